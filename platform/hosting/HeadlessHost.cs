@@ -1,0 +1,186 @@
+using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Audio;
+using Quendrix.Platform.Clock;
+using Quendrix.Platform.Logging;
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Storage;
+using Quendrix.Platform.Ui;
+
+namespace Quendrix.Platform.Hosting;
+
+/// <summary>
+/// Runs the frame loop with no window, sound card or wall clock: a fixed frame time, scripted
+/// input, a seeded random source, a settable clock, a recording audio device and captured log
+/// lines. Network answers are waited for at the start of the next frame, so a run is repeatable.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly ILoggerFactory _loggerFactory;
+    private readonly List<Exception> _errors = [];
+    private readonly bool _ownsDataDir;
+    private readonly TimeSpan _networkWait;
+
+    /// <summary>Starts a host; nothing runs until frames are run.</summary>
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        FrameTime = options.FrameTime;
+        _networkWait = options.NetworkWait;
+        _ownsDataDir = options.DataDir is null;
+        DataDir = options.DataDir ?? Directory.CreateTempSubdirectory("quendrix-").FullName;
+        Clock = new ManualClock(options.ClockStart);
+        Input = new ScriptedInput();
+        Audio = new RecordingAudioDevice();
+        Platform = new NullPlatformServices();
+        LogRecorder = new LogRecorder();
+        _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
+        Store = SqliteSettingsStore.OpenInFolder(DataDir, _loggerFactory.CreateLogger("Quendrix.Storage"));
+        Engine = new Engine(new EngineOptions
+        {
+            Store = Store,
+            Resources = options.Resources,
+            Clock = Clock,
+            Seed = options.Seed,
+            LoggerFactory = _loggerFactory,
+            Input = Input,
+            Audio = Audio,
+            HttpTransport = options.HttpTransport,
+            Platform = Platform,
+            SystemMemoryMegabytes = options.SystemMemoryMegabytes,
+            ScreenSize = options.ScreenSize,
+            OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
+        });
+        Engine.BeforePostedWork += WaitForNetwork;
+    }
+
+    /// <summary>The engine being run.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Real seconds per frame.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>The folder holding the settings database.</summary>
+    public string DataDir { get; }
+
+    /// <summary>The settings store.</summary>
+    public SqliteSettingsStore Store { get; }
+
+    /// <summary>The clock the game reads.</summary>
+    public ManualClock Clock { get; }
+
+    /// <summary>The scripted input device.</summary>
+    public ScriptedInput Input { get; }
+
+    /// <summary>What was played.</summary>
+    public RecordingAudioDevice Audio { get; }
+
+    /// <summary>What was opened and how often the device vibrated.</summary>
+    public NullPlatformServices Platform { get; }
+
+    /// <summary>Captured log lines.</summary>
+    public LogRecorder LogRecorder { get; }
+
+    /// <summary>The captured log messages, in order.</summary>
+    public IReadOnlyList<string> LogLines => LogRecorder.Messages;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Round(seconds / FrameTime));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked after each frame); false if it never did within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Holds the pointer down from the next frame on (nowhere on the UI).</summary>
+    public void Hold()
+    {
+        Input.Position = null;
+        Input.Hold();
+    }
+
+    /// <summary>Lets the pointer go from the next frame on.</summary>
+    public void Release() => Input.Release();
+
+    /// <summary>A tap: the pointer goes down in the next frame and up in the one after (nowhere on the UI).</summary>
+    public void Press()
+    {
+        Input.Position = null;
+        Input.Tap();
+    }
+
+    /// <summary>The back key goes down in the next frame.</summary>
+    public void Back() => Input.Back();
+
+    /// <summary>Clicks a UI object: runs a frame with the pointer down on its centre and one with it up.</summary>
+    public void Click(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var element = target.GetComponent<UiElement>() ?? throw new ArgumentException($"'{target.Name}' is not a UI element.", nameof(target));
+        Input.Position = element.ScreenRect.Center;
+        Input.Tap();
+        RunFrames(2);
+        Input.Position = null;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        Engine.BeforePostedWork -= WaitForNetwork;
+        Engine.Dispose();
+        _loggerFactory.Dispose();
+        if (_ownsDataDir)
+        {
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder left behind does no harm.
+            }
+        }
+    }
+
+    private void Step()
+    {
+        Engine.RunFrame(FrameTime);
+        if (_errors.Count > 0)
+        {
+            var errors = _errors.ToArray();
+            _errors.Clear();
+            throw errors.Length == 1
+                ? new InvalidOperationException($"Frame {Engine.Time.Frame} failed: {errors[0].Message}", errors[0])
+                : new AggregateException($"Frame {Engine.Time.Frame} failed", errors);
+        }
+    }
+
+    private void WaitForNetwork()
+    {
+        if (Engine.Http.InFlight > 0)
+        {
+            Engine.Http.WaitForAnswers(_networkWait);
+        }
+    }
+}

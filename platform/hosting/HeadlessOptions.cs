@@ -1,0 +1,39 @@
+using System.Numerics;
+using Quendrix.Platform.Net;
+using Quendrix.Platform.Resources;
+
+namespace Quendrix.Platform.Hosting;
+
+/// <summary>How a headless host is set up.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Folder for the settings database; a fresh temporary folder (removed on dispose) when null.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Real seconds per frame.</summary>
+    public float FrameTime { get; init; } = 1f / 50f;
+
+    /// <summary>Local time when the host starts.</summary>
+    public DateTime ClockStart { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>Screen size in pixels; the reference size by default, so UI units are pixels.</summary>
+    public Vector2 ScreenSize { get; init; } = new(1080, 1920);
+
+    /// <summary>Built-in texts.</summary>
+    public ITextResources? Resources { get; init; }
+
+    /// <summary>Network transport; the real one by default (tests point it at loopback).</summary>
+    public IHttpTransport? HttpTransport { get; init; }
+
+    /// <summary>The memory size the device reports, in megabytes.</summary>
+    public int SystemMemoryMegabytes { get; init; } = 8192;
+
+    /// <summary>Throw hook and routine exceptions out of the frame that raised them (on by default).</summary>
+    public bool ThrowOnError { get; init; } = true;
+
+    /// <summary>How long a frame waits for answers of requests in flight before going on.</summary>
+    public TimeSpan NetworkWait { get; init; } = TimeSpan.FromSeconds(10);
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Quendrix.Platform.Input;
+
+namespace Quendrix.Platform.Hosting;
+
+/// <summary>Input a test sets up before it runs frames.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private bool _held;
+    private int _tapFrames;
+    private bool _back;
+    private string? _text;
+    private int _backspaces;
+
+    /// <summary>Where the pointer is (window pixels), or null for nowhere in particular.</summary>
+    public Vector2? Position { get; set; }
+
+    /// <summary>Holds the pointer down from the next frame on.</summary>
+    public void Hold() => _held = true;
+
+    /// <summary>Lets the pointer go from the next frame on.</summary>
+    public void Release()
+    {
+        _held = false;
+        _tapFrames = 0;
+    }
+
+    /// <summary>The pointer goes down in the next frame and up in the one after.</summary>
+    public void Tap() => _tapFrames = 1;
+
+    /// <summary>The back key goes down in the next frame.</summary>
+    public void Back() => _back = true;
+
+    /// <summary>Types text (and backspaces) into the focused field in the next frame.</summary>
+    public void Type(string text, int backspaces = 0)
+    {
+        _text = text;
+        _backspaces = backspaces;
+    }
+
+    /// <inheritdoc/>
+    public InputSnapshot Poll()
+    {
+        bool down = _held || _tapFrames > 0;
+        if (_tapFrames > 0)
+        {
+            _tapFrames--;
+        }
+
+        var s = new InputSnapshot
+        {
+            PointerDown = down,
+            PointerPosition = Position,
+            BackPressed = _back,
+            Text = _text,
+            Backspaces = _backspaces,
+        };
+        _back = false;
+        _text = null;
+        _backspaces = 0;
+        return s;
+    }
+}

@@ -1,0 +1,493 @@
+using System.Numerics;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Loop;
+
+public sealed partial class Engine
+{
+    private static readonly Comparison<Component> ByCreation = static (a, b) => a.Id.CompareTo(b.Id);
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<SceneObject> _unborn = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _frameHooks = [];
+    private readonly List<Component> _afterFrameHooks = [];
+    private List<Component> _pendingFirst = [];
+    private List<Component> _firstScratch = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private int _buildDepth;
+    private bool _hasDeadComponents;
+
+    /// <summary>Every live object of the scene, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>
+    /// Creates an empty object, optionally under a parent. Inside a template or scene build it joins
+    /// the frame loop when the build ends; otherwise at once.
+    /// </summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        }
+
+        if (_buildDepth > 0)
+        {
+            _unborn.Add(obj);
+        }
+        else
+        {
+            Birth(obj);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Builds a template's tree at the top level of the scene.</summary>
+    public SceneObject Instantiate(Template template) => Instantiate(template, null, null, null);
+
+    /// <summary>Builds a template's tree at the top level, at a world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
+        Instantiate(template, position, rotation, null);
+
+    /// <summary>Builds a template's tree under a parent (null: top level), optionally placed.</summary>
+    public SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        SceneObject root;
+        _buildDepth++;
+        try
+        {
+            root = template.Build(this);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent.Transform, keepWorld: false);
+            }
+
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                root.Transform.Rotation = r;
+            }
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth == 0)
+        {
+            BirthPending();
+        }
+
+        return root;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with the frame loop held off; everything it creates joins together at the end.</summary>
+    public void Build(Action build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _buildDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth == 0)
+        {
+            BirthPending();
+        }
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed || obj.DestroyPending)
+        {
+            return;
+        }
+
+        obj.DestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys an object at once (scene unloads and tools; game code uses <see cref="Destroy"/>).</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        DestroyTree(obj);
+        obj.Transform.SetParentForDestroy();
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with this tag.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                list.Add(o);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// An active object by name, or by a path "Parent/Child" whose first name is looked up among
+    /// all active objects and the rest among its descendants; null when absent.
+    /// </summary>
+    public SceneObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.Name != first)
+            {
+                continue;
+            }
+
+            if (slash < 0)
+            {
+                return o;
+            }
+
+            var found = o.Find(path[(slash + 1)..]);
+            if (found is { ActiveInHierarchy: true })
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public List<T> FindAll<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.Object.Born)
+        {
+            Register(c);
+            ActivateIfLive(c);
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject obj, bool active)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                ActivateIfLive(c);
+            }
+            else
+            {
+                Routines.OnDeactivated(c);
+                if (c.EnabledHookRan)
+                {
+                    c.EnabledHookRan = false;
+                    Guard(c, 0, static (comp, _) => comp.OnDisable());
+                }
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (!c.Object.Born || c.Destroyed || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            ActivateIfLive(c);
+        }
+        else if (c.EnabledHookRan)
+        {
+            c.EnabledHookRan = false;
+            Guard(c, 0, static (comp, _) => comp.OnDisable());
+        }
+    }
+
+    internal void BuildScene(Action<Engine> builder) => Build(() => builder(this));
+
+    internal void UnloadScene()
+    {
+        _destroyQueue.Clear();
+        _unborn.Clear();
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.Parent is null)
+            {
+                DestroyTree(o);
+            }
+        }
+
+        _objects.Clear();
+        _components.Clear();
+        _frameHooks.Clear();
+        _afterFrameHooks.Clear();
+        _pendingFirst.Clear();
+        _hasDeadComponents = false;
+        Routines.Clear();
+        Physics.Clear();
+        Ui.Clear();
+        Audio.Clear();
+        _physicsAccumulator = 0f;
+    }
+
+    private List<Component> SnapshotActiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var c in _components)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                list.Add(c);
+            }
+        }
+
+        return list;
+    }
+
+    private void BirthPending()
+    {
+        // Objects made during the build join in creation order, and only once the whole tree exists.
+        var batch = _unborn.ToArray();
+        _unborn.Clear();
+        foreach (var o in batch)
+        {
+            o.Born = true;
+            _objects.Add(o);
+            foreach (var c in o.Components)
+            {
+                Register(c);
+            }
+        }
+
+        foreach (var o in batch)
+        {
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var c in o.Components.ToArray())
+            {
+                ActivateIfLive(c);
+            }
+        }
+    }
+
+    private void Birth(SceneObject o)
+    {
+        o.Born = true;
+        _objects.Add(o);
+    }
+
+    private void Register(Component c)
+    {
+        _components.Add(c);
+        var hooks = HookTable.For(c.GetType());
+        if (hooks.Frame)
+        {
+            _frameHooks.Add(c);
+        }
+
+        if (hooks.AfterFrame)
+        {
+            _afterFrameHooks.Add(c);
+        }
+    }
+
+    private void ActivateIfLive(Component c)
+    {
+        if (c.Destroyed || !c.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (!c.Created)
+        {
+            c.Created = true;
+            Guard(c, 0, static (comp, _) => comp.OnCreate());
+        }
+
+        if (c.Enabled && !c.EnabledHookRan && c.Object.ActiveInHierarchy && !c.Destroyed)
+        {
+            c.EnabledHookRan = true;
+            Guard(c, 0, static (comp, _) => comp.OnEnable());
+            if (!c.Started)
+            {
+                _pendingFirst.Add(c);
+            }
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_pendingFirst.Count == 0)
+        {
+            return;
+        }
+
+        (_firstScratch, _pendingFirst) = (_pendingFirst, _firstScratch);
+        _firstScratch.Sort(ByCreation);
+        foreach (var c in _firstScratch)
+        {
+            if (!c.Started && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                Guard(c, 0, static (comp, _) => comp.OnFirstFrame());
+            }
+        }
+
+        _firstScratch.Clear();
+    }
+
+    private void RunHook(List<Component> list, Action<Component> hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception ex)
+                {
+                    ReportError(ex, c);
+                }
+            }
+        }
+    }
+
+    private void CarryOutDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (!o.IsDestroyed)
+            {
+                DestroyTree(o);
+                o.Transform.SetParentForDestroy();
+            }
+        }
+
+        _destroyQueue.Clear();
+        if (_hasDeadComponents)
+        {
+            _hasDeadComponents = false;
+            _components.RemoveAll(static c => c.Destroyed);
+            _frameHooks.RemoveAll(static c => c.Destroyed);
+            _afterFrameHooks.RemoveAll(static c => c.Destroyed);
+            _objects.RemoveAll(static o => o.IsDestroyed);
+        }
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        for (int i = o.ChildCount - 1; i >= 0; i--)
+        {
+            DestroyTree(o.GetChild(i));
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            Routines.OnDestroyed(c);
+            if (c.EnabledHookRan)
+            {
+                c.EnabledHookRan = false;
+                Guard(c, 0, static (comp, _) => comp.OnDisable());
+            }
+
+            if (c.Created)
+            {
+                Guard(c, 0, static (comp, _) => comp.OnDestroy());
+            }
+
+            c.Destroyed = true;
+        }
+
+        o.IsDestroyed = true;
+        _hasDeadComponents = true;
+    }
+}

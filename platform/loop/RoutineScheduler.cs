@@ -1,0 +1,261 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quendrix.Platform.Logging;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Loop;
+
+/// <summary>
+/// Runs resumable routines and delayed calls on the frame loop. Waits never resume in the frame
+/// they were yielded in; seconds count game time, so a time scale of 0 holds them.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private const double TimeEpsilon = 1e-6;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> MethodCache = new();
+
+    private readonly Engine _engine;
+    private readonly List<Routine> _routines = [];
+    private readonly List<DelayedCall> _calls = [];
+    private long _eofPass;
+    private bool _hasDead;
+
+    internal RoutineScheduler(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Number of routines still running.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _routines)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Number of delayed calls waiting.</summary>
+    public int PendingCallCount => _calls.Count;
+
+    internal Routine Start(Component owner, string? name, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, name, body);
+        if (owner.Destroyed || !owner.Object.ActiveInHierarchy)
+        {
+            routine.IsRunning = false;
+            _engine.Log.LogRoutineRefused(name ?? body.GetType().Name, owner.Object.Name);
+            return routine;
+        }
+
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Component owner, string name)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.IsRunning && r.Owner == owner && r.Name == name)
+            {
+                Kill(r);
+            }
+        }
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.IsRunning)
+        {
+            Kill(routine);
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.IsRunning && r.Owner == owner)
+            {
+                Kill(r);
+            }
+        }
+    }
+
+    internal void Invoke(Component owner, string methodName, float delaySeconds)
+    {
+        var type = owner.GetType();
+        var method = MethodCache.GetOrAdd((type, methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new ArgumentException($"{key.Item1.Name} has no parameterless method '{key.Item2}'."));
+        var action = method.CreateDelegate<Action>(owner);
+        _calls.Add(new DelayedCall(owner, methodName, action, _engine.Time.Seconds + delaySeconds, _engine.Time.Frame));
+    }
+
+    internal void CancelInvoke(Component owner, string methodName) =>
+        _calls.RemoveAll(c => c.Owner == owner && c.Name == methodName);
+
+    /// <summary>Ends every routine of a component whose object went inactive.</summary>
+    internal void OnDeactivated(Component owner) => StopAll(owner);
+
+    /// <summary>Ends routines and delayed calls of a destroyed component.</summary>
+    internal void OnDestroyed(Component owner)
+    {
+        StopAll(owner);
+        _calls.RemoveAll(c => c.Owner == owner);
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in _routines)
+        {
+            r.IsRunning = false;
+        }
+
+        _routines.Clear();
+        _calls.Clear();
+    }
+
+    /// <summary>Frame step 5: routines waiting for a frame, seconds or a request, then due delayed calls.</summary>
+    internal void RunFrameWaits()
+    {
+        var time = _engine.Time;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.YieldFrame >= time.Frame)
+            {
+                continue;
+            }
+
+            bool due = r.Kind switch
+            {
+                RoutineWaitKind.NextFrame => true,
+                RoutineWaitKind.Seconds => time.Seconds >= r.Until - TimeEpsilon,
+                RoutineWaitKind.Custom => r.Custom is null || !r.Custom.KeepWaiting,
+                _ => false,
+            };
+            if (due)
+            {
+                Advance(r);
+            }
+        }
+
+        // Calls are taken in the order they were made; a call may schedule further calls.
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Frame >= time.Frame || time.Seconds < c.Due - TimeEpsilon)
+            {
+                continue;
+            }
+
+            _calls.RemoveAt(i);
+            i--;
+            if (!c.Owner.Destroyed)
+            {
+                _engine.Guard(c.Action, c.Owner);
+            }
+        }
+
+        Compact();
+    }
+
+    /// <summary>Frame step 8: routines waiting for the end of the frame.</summary>
+    internal void RunEndOfFrame()
+    {
+        long pass = ++_eofPass;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Kind == RoutineWaitKind.EndOfFrame && r.YieldPass < pass)
+            {
+                Advance(r);
+            }
+        }
+
+        Compact();
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Kill(r);
+            _engine.ReportError(ex, r.Owner);
+            return;
+        }
+
+        if (!r.IsRunning)
+        {
+            // Stopped from inside its own body.
+            return;
+        }
+
+        if (!more)
+        {
+            Kill(r);
+            return;
+        }
+
+        var time = _engine.Time;
+        r.YieldFrame = time.Frame;
+        r.YieldPass = _eofPass;
+        r.Custom = null;
+        switch (r.Body.Current)
+        {
+            case null:
+            case Wait.NextFrameWait:
+                r.Kind = RoutineWaitKind.NextFrame;
+                break;
+            case Wait.SecondsWait s:
+                r.Kind = RoutineWaitKind.Seconds;
+                r.Until = time.Seconds + s.Value;
+                break;
+            case Wait.EndOfFrameWait:
+                r.Kind = RoutineWaitKind.EndOfFrame;
+                break;
+            case IRoutineWait w:
+                r.Kind = RoutineWaitKind.Custom;
+                r.Custom = w;
+                break;
+            default:
+                throw new InvalidOperationException($"A routine of {r.Owner.GetType().Name} yielded {r.Body.Current.GetType().Name}, which is not a wait.");
+        }
+    }
+
+    private void Kill(Routine r)
+    {
+        r.IsRunning = false;
+        _hasDead = true;
+    }
+
+    private void Compact()
+    {
+        if (_hasDead)
+        {
+            _hasDead = false;
+            _routines.RemoveAll(static r => !r.IsRunning);
+        }
+    }
+
+    private readonly record struct DelayedCall(Component Owner, string Name, Action Action, double Due, long Frame);
+}

@@ -1,0 +1,32 @@
+using Quendrix.Platform.Maths;
+
+namespace Quendrix.Platform.Rendering;
+
+/// <summary>How the renderer should draw shadows.</summary>
+public enum ShadowQuality
+{
+    /// <summary>No shadows.</summary>
+    Off,
+
+    /// <summary>Hard shadows only.</summary>
+    Hard,
+}
+
+/// <summary>Scene-wide drawing settings: sky, light, shadows, and the device's memory size.</summary>
+public sealed class RenderSettings
+{
+    /// <summary>The device's memory in megabytes.</summary>
+    public int SystemMemoryMegabytes { get; init; }
+
+    /// <summary>Shadow quality; the renderer honours it each frame.</summary>
+    public ShadowQuality Shadows { get; set; } = ShadowQuality.Hard;
+
+    /// <summary>Sky colour at the top of the screen.</summary>
+    public Color4 SkyTop { get; set; } = new(0.35f, 0.62f, 0.98f);
+
+    /// <summary>Sky colour at the horizon.</summary>
+    public Color4 SkyBottom { get; set; } = new(0.80f, 0.92f, 1.0f);
+
+    /// <summary>Light that reaches every surface.</summary>
+    public Color4 Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
+}

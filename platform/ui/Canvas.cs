@@ -1,0 +1,38 @@
+using System.Numerics;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Ui;
+
+/// <summary>
+/// The root of a UI tree, laid out for a portrait screen of 1080 × 1920 reference units and scaled
+/// uniformly to fit the window; the canvas takes the whole window, so the longer side gets room.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Reference width.</summary>
+    public const float ReferenceWidth = 1080f;
+
+    /// <summary>Reference height.</summary>
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Canvases with a higher order are drawn on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Window pixels per reference unit.</summary>
+    public float Scale
+    {
+        get
+        {
+            var screen = Engine.ScreenSize;
+            if (screen.X <= 0 || screen.Y <= 0)
+            {
+                return 1f;
+            }
+
+            return MathF.Min(screen.X / ReferenceWidth, screen.Y / ReferenceHeight);
+        }
+    }
+
+    /// <summary>The canvas size in reference units (the window divided by the scale).</summary>
+    public Vector2 Size => Engine.ScreenSize / Scale;
+}

@@ -1,0 +1,39 @@
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Ui;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlign
+{
+    /// <summary>Left edge, middle height.</summary>
+    Left,
+
+    /// <summary>Centred both ways.</summary>
+    Center,
+
+    /// <summary>Right edge, middle height.</summary>
+    Right,
+}
+
+/// <summary>A text label drawn in its element's rectangle.</summary>
+public sealed class Label : Component
+{
+    /// <summary>The text shown.</summary>
+    public string Text { get; set; } = string.Empty;
+
+    /// <summary>Letter height in reference units.</summary>
+    public float FontSize { get; set; } = 48f;
+
+    /// <summary>Text colour (its alpha multiplies with the group alpha).</summary>
+    public Color4 Color { get; set; } = Color4.White;
+
+    /// <summary>Horizontal placement.</summary>
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Draw with the bold face.</summary>
+    public bool Bold { get; set; } = true;
+
+    /// <summary>A soft dark drop shadow behind the letters, for text over busy backgrounds.</summary>
+    public bool Shadow { get; set; }
+}
