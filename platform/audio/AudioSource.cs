@@ -37,5 +37,5 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -254,7 +254,7 @@ public sealed partial class Engine
                 if (c.EnabledHookRan)
                 {
                     c.EnabledHookRan = false;
-                    Guard(c, 0, static (comp, _) => comp.OnDisable());
+                    Guard(c, 0, static (comp, _) => comp.CallDisable());
                 }
             }
         }
@@ -274,7 +274,7 @@ public sealed partial class Engine
         else if (c.EnabledHookRan)
         {
             c.EnabledHookRan = false;
-            Guard(c, 0, static (comp, _) => comp.OnDisable());
+            Guard(c, 0, static (comp, _) => comp.CallDisable());
         }
     }
 
@@ -380,13 +380,13 @@ public sealed partial class Engine
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, 0, static (comp, _) => comp.OnCreate());
+            Guard(c, 0, static (comp, _) => comp.CallCreate());
         }
 
         if (c.Enabled && !c.EnabledHookRan && c.Object.ActiveInHierarchy && !c.Destroyed)
         {
             c.EnabledHookRan = true;
-            Guard(c, 0, static (comp, _) => comp.OnEnable());
+            Guard(c, 0, static (comp, _) => comp.CallEnable());
             if (!c.Started)
             {
                 _pendingFirst.Add(c);
@@ -408,7 +408,7 @@ public sealed partial class Engine
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                Guard(c, 0, static (comp, _) => comp.OnFirstFrame());
+                Guard(c, 0, static (comp, _) => comp.CallFirstFrame());
             }
         }
 
@@ -476,12 +476,12 @@ public sealed partial class Engine
             if (c.EnabledHookRan)
             {
                 c.EnabledHookRan = false;
-                Guard(c, 0, static (comp, _) => comp.OnDisable());
+                Guard(c, 0, static (comp, _) => comp.CallDisable());
             }
 
             if (c.Created)
             {
-                Guard(c, 0, static (comp, _) => comp.OnDestroy());
+                Guard(c, 0, static (comp, _) => comp.CallDestroy());
             }
 
             c.Destroyed = true;

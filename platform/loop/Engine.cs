@@ -138,7 +138,7 @@ public sealed partial class Engine : IDisposable
         HasFocus = hasFocus;
         foreach (var c in SnapshotActiveComponents())
         {
-            Guard(c, hasFocus, static (comp, f) => comp.OnFocusChanged(f));
+            Guard(c, hasFocus, static (comp, f) => comp.CallFocusChanged(f));
         }
     });
 
@@ -175,13 +175,13 @@ public sealed partial class Engine : IDisposable
 
         // 4. First frames, then every frame.
         RunFirstFrames();
-        RunHook(_frameHooks, static c => c.OnFrame());
+        RunHook(_frameHooks, static c => c.CallFrame());
 
         // 5. Routine waits and delayed calls.
         Routines.RunFrameWaits();
 
         // 6. After-frame hooks (follow cameras).
-        RunHook(_afterFrameHooks, static c => c.OnAfterFrame());
+        RunHook(_afterFrameHooks, static c => c.CallAfterFrame());
         Audio.Update();
 
         // 7. Drawing.
