@@ -133,7 +133,8 @@ public sealed class InputField : Selectable
                     break;
                 }
 
-                if (!char.IsControl(c))
+                // A character past the limit is refused as it is typed, before this frame's backspaces.
+                if (!char.IsControl(c) && (_maxLength == 0 || sb.Length < _maxLength))
                 {
                     sb.Append(c);
                 }

@@ -18,7 +18,7 @@ public enum UiAnimatedProperty
     /// <summary>The element's vertical scale.</summary>
     ScaleY,
 
-    /// <summary>The object's <see cref="GroupAlpha.Alpha"/> (one is added when missing).</summary>
+    /// <summary>The object's <see cref="GroupAlpha.Alpha"/> (one is added with the curve when missing).</summary>
     GroupAlpha,
 
     /// <summary>The alpha of the object's <see cref="Image.Color"/>.</summary>

@@ -53,7 +53,15 @@ public sealed class UiAnimationClip
     public UiAnimationClip Add(UiAnimatedProperty property, AnimationCurve curve, SceneObject? target = null)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        _tracks.Add(new Track(target ?? _owner, property, curve));
+        target ??= _owner;
+
+        // Now rather than on first play: a component added while the engine activates this object would upset it.
+        if (property == UiAnimatedProperty.GroupAlpha && target.GetComponent<GroupAlpha>() is null)
+        {
+            target.AddComponent<GroupAlpha>();
+        }
+
+        _tracks.Add(new Track(target, property, curve));
         return this;
     }
 
@@ -106,8 +114,12 @@ public sealed class UiAnimationClip
                     transform.LocalScale = transform.LocalScale with { Y = v };
                     break;
                 case UiAnimatedProperty.GroupAlpha:
-                    _group ??= target.GetComponent<GroupAlpha>() ?? target.AddComponent<GroupAlpha>();
-                    _group.Alpha = v;
+                    _group ??= target.GetComponent<GroupAlpha>();
+                    if (_group is not null)
+                    {
+                        _group.Alpha = v;
+                    }
+
                     break;
                 case UiAnimatedProperty.ImageAlpha when Image() is { } img:
                     img.Color = img.Color.WithAlpha(v);

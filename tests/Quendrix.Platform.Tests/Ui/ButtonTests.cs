@@ -134,6 +134,7 @@ public sealed class ButtonTests
 
     [Theory]
     [InlineData("LaterSibling", "Front")]
+    [InlineData("LaterSiblingInPanel", "Front")]
     [InlineData("ChildOverParent", "Child")]
     [InlineData("HigherSortOrderCreatedFirst", "Top")]
     [InlineData("EqualSortOrder", "Later")]
@@ -154,6 +155,14 @@ public sealed class ButtonTests
                     var c = ui.Canvas();
                     ui.Button(c, "Back", centre, big);
                     ui.Button(c, "Front", centre, Size);
+                    break;
+                }
+
+            case "LaterSiblingInPanel":
+                {
+                    var panel = ui.Panel(ui.Canvas(), "Panel");
+                    ui.Button(panel, "Back", centre, big);
+                    ui.Button(panel, "Front", centre, Size);
                     break;
                 }
 
