@@ -38,8 +38,8 @@ public sealed class Canvas : Component
     public Vector2 Size => Engine.ScreenSize / Scale;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => Engine.Ui.AddCanvas(this);
+    protected override void OnEnable() => Engine.Ui.AddCanvas(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => Engine.Ui.RemoveCanvas(this);
+    protected override void OnDisable() => Engine.Ui.RemoveCanvas(this);
 }

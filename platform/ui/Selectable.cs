@@ -75,7 +75,7 @@ public abstract class Selectable : Component
     }
 
     /// <inheritdoc/>
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         Engine.Ui.Forget(this);
         Deactivated();

@@ -87,7 +87,7 @@ public sealed class UiAnimation : Component
     public void Stop() => IsPlaying = false;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable)
         {
@@ -96,7 +96,7 @@ public sealed class UiAnimation : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsPlaying || Current is not { } clip || Engine.Time.Frame == _startFrame)
         {

@@ -206,6 +206,22 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 100), seen);
     }
 
+    [Fact]
+    public void A_component_added_from_an_enable_hook_joins_without_upsetting_the_activation()
+    {
+        var obj = Engine.CreateObject("o");
+        obj.AddComponent<AddsOnEnable>();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        _host.RunFrames(1);
+        Assert.True(obj.GetComponents<Counter>().Count >= 1);
+    }
+
+    private sealed class AddsOnEnable : Component
+    {
+        protected override void OnEnable() => Object.AddComponent<Counter>();
+    }
+
     private sealed class OrderProbe : Component
     {
         public List<string> Lines { get; set; } = [];
