@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Quendrix.Platform.Paths;
+
+/// <summary>
+/// The sampled form of a path: cumulative distance and point at evenly spaced parameters of every
+/// piece, plus a box round each piece's control points (the curve lies inside it), so a distance
+/// query is a binary search and a closest-point query can skip far pieces.
+/// </summary>
+internal sealed class ArcLengthTable
+{
+    /// <summary>Samples per piece: enough for sub-millimetre distance on track-sized pieces.</summary>
+    internal const int Steps = 32;
+
+    // Five-point Gauss–Legendre on [-1, 1]; exact enough for the speed of a cubic over one step.
+    private static readonly float[] GaussNodes = [0f, -0.5384693101056831f, 0.5384693101056831f, -0.9061798459386640f, 0.9061798459386640f];
+    private static readonly float[] GaussWeights = [0.5688888888888889f, 0.4786286704993665f, 0.4786286704993665f, 0.2369268850561891f, 0.2369268850561891f];
+
+    private readonly BezierSegment[] _segments;
+    private readonly float[] _distances;
+    private readonly Vector3[] _points;
+    private readonly Vector3[] _boxMin;
+    private readonly Vector3[] _boxMax;
+
+    internal ArcLengthTable(BezierSegment[] segments)
+    {
+        _segments = segments;
+        int n = segments.Length * Steps;
+        _distances = new float[n + 1];
+        _points = new Vector3[n + 1];
+        _boxMin = new Vector3[segments.Length];
+        _boxMax = new Vector3[segments.Length];
+
+        double total = 0;
+        for (int s = 0; s < segments.Length; s++)
+        {
+            var seg = segments[s];
+            _boxMin[s] = Vector3.Min(Vector3.Min(seg.Start, seg.Control1), Vector3.Min(seg.Control2, seg.End));
+            _boxMax[s] = Vector3.Max(Vector3.Max(seg.Start, seg.Control1), Vector3.Max(seg.Control2, seg.End));
+            for (int j = 0; j < Steps; j++)
+            {
+                int k = (s * Steps) + j;
+                _points[k] = seg.Point((float)j / Steps);
+                _distances[k] = (float)total;
+                total += ArcLength(seg, (float)j / Steps, (float)(j + 1) / Steps);
+            }
+        }
+
+        _points[n] = segments[^1].End;
+        _distances[n] = (float)total;
+        Length = (float)total;
+    }
+
+    internal BezierSegment[] Segments => _segments;
+
+    internal float Length { get; }
+
+    /// <summary>The piece and parameter at distance <paramref name="d"/>, which must lie in [0, Length].</summary>
+    internal void Locate(float d, out int segment, out float t)
+    {
+        var dist = _distances;
+        int lo = 0;
+        int hi = dist.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (dist[mid] <= d)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        float span = dist[lo + 1] - dist[lo];
+        float f = span > 0f ? Math.Clamp((d - dist[lo]) / span, 0f, 1f) : 0f;
+        segment = lo / Steps;
+        t = ((lo - (segment * Steps)) + f) / Steps;
+    }
+
+    /// <summary>The distance along the path of the point nearest <paramref name="p"/>.</summary>
+    internal float ClosestDistance(Vector3 p)
+    {
+        // Nearest chord of the sampled polyline first, then Newton on the curve itself near it.
+        float bestSq = float.MaxValue;
+        int bestK = 0;
+        float bestU = 0f;
+        var points = _points;
+        for (int s = 0; s < _segments.Length; s++)
+        {
+            var outside = Vector3.Max(Vector3.Max(_boxMin[s] - p, p - _boxMax[s]), Vector3.Zero);
+            if (outside.LengthSquared() > bestSq)
+            {
+                continue;
+            }
+
+            int end = (s + 1) * Steps;
+            for (int k = s * Steps; k < end; k++)
+            {
+                var a = points[k];
+                var ab = points[k + 1] - a;
+                float lenSq = ab.LengthSquared();
+                float u = lenSq > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / lenSq, 0f, 1f) : 0f;
+                float dSq = (a + (ab * u) - p).LengthSquared();
+                if (dSq < bestSq)
+                {
+                    bestSq = dSq;
+                    bestK = k;
+                    bestU = u;
+                }
+            }
+        }
+
+        int segment = bestK / Steps;
+        int step = bestK - (segment * Steps);
+        var curve = _segments[segment];
+        float lo = Math.Max(0f, (step - 1f) / Steps);
+        float hi = Math.Min(1f, (step + 2f) / Steps);
+        float t = (step + bestU) / Steps;
+        float tBest = t;
+        float best = (curve.Point(t) - p).LengthSquared();
+        for (int i = 0; i < 5; i++)
+        {
+            var d = curve.Point(t) - p;
+            var d1 = curve.Derivative(t);
+            float g = Vector3.Dot(d, d1);
+            float gp = d1.LengthSquared() + Vector3.Dot(d, curve.SecondDerivative(t));
+            if (gp <= 1e-12f)
+            {
+                break;
+            }
+
+            t = Math.Clamp(t - (g / gp), lo, hi);
+            float q = (curve.Point(t) - p).LengthSquared();
+            if (q < best)
+            {
+                best = q;
+                tBest = t;
+            }
+        }
+
+        float along = _distances[bestK] + ArcLength(curve, (float)step / Steps, tBest);
+        return Math.Clamp(along, 0f, Length);
+    }
+
+    /// <summary>Arc length from <paramref name="t0"/> to <paramref name="t1"/> (negative when t1 &lt; t0).</summary>
+    internal static float ArcLength(in BezierSegment seg, float t0, float t1)
+    {
+        float half = 0.5f * (t1 - t0);
+        float mid = 0.5f * (t1 + t0);
+        float sum = 0f;
+        for (int i = 0; i < GaussNodes.Length; i++)
+        {
+            sum += GaussWeights[i] * seg.Derivative(mid + (half * GaussNodes[i])).Length();
+        }
+
+        return sum * half;
+    }
+}
