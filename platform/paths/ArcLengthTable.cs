@@ -19,6 +19,8 @@ internal sealed class ArcLengthTable
     private readonly BezierSegment[] _segments;
     private readonly float[] _distances;
     private readonly Vector3[] _points;
+    private readonly float[] _slopeIn;
+    private readonly float[] _slopeOut;
     private readonly Vector3[] _boxMin;
     private readonly Vector3[] _boxMax;
 
@@ -28,6 +30,8 @@ internal sealed class ArcLengthTable
         int n = segments.Length * Steps;
         _distances = new float[n + 1];
         _points = new Vector3[n + 1];
+        _slopeIn = new float[n];
+        _slopeOut = new float[n];
         _boxMin = new Vector3[segments.Length];
         _boxMax = new Vector3[segments.Length];
 
@@ -42,7 +46,15 @@ internal sealed class ArcLengthTable
                 int k = (s * Steps) + j;
                 _points[k] = seg.Point((float)j / Steps);
                 _distances[k] = (float)total;
-                total += ArcLength(seg, (float)j / Steps, (float)(j + 1) / Steps);
+                float t0 = (float)j / Steps;
+                float t1 = (float)(j + 1) / Steps;
+                float span = ArcLength(seg, t0, t1);
+                total += span;
+
+                // Slopes of the step's parameter against its distance, both scaled to [0, 1]; capped
+                // at 3 so the curve through them never runs backwards (and a stalled end stays finite).
+                _slopeIn[k] = Slope(span, seg.Derivative(t0).Length());
+                _slopeOut[k] = Slope(span, seg.Derivative(t1).Length());
             }
         }
 
@@ -75,7 +87,13 @@ internal sealed class ArcLengthTable
         }
 
         float span = dist[lo + 1] - dist[lo];
-        float f = span > 0f ? Math.Clamp((d - dist[lo]) / span, 0f, 1f) : 0f;
+        float x = span > 0f ? Math.Clamp((d - dist[lo]) / span, 0f, 1f) : 0f;
+
+        // Cubic Hermite through the step's ends with the curve's own speed there: a straight
+        // interpolation drifts by a few thousandths on unevenly drawn pieces.
+        float x2 = x * x;
+        float x3 = x2 * x;
+        float f = ((3f * x2) - (2f * x3)) + (_slopeIn[lo] * (x3 - (2f * x2) + x)) + (_slopeOut[lo] * (x3 - x2));
         segment = lo / Steps;
         t = ((lo - (segment * Steps)) + f) / Steps;
     }
@@ -144,6 +162,8 @@ internal sealed class ArcLengthTable
         float along = _distances[bestK] + ArcLength(curve, (float)step / Steps, tBest);
         return Math.Clamp(along, 0f, Length);
     }
+
+    private static float Slope(float span, float speed) => speed > 0f ? Math.Min(3f, span * Steps / speed) : 3f;
 
     /// <summary>Arc length from <paramref name="t0"/> to <paramref name="t1"/> (negative when t1 &lt; t0).</summary>
     internal static float ArcLength(in BezierSegment seg, float t0, float t1)

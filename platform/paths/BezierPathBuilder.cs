@@ -68,6 +68,10 @@ public sealed class BezierPathBuilder
 
         // Control arm of the usual cubic circle: (4/3)·tan(θ/4) of the radius, signed with the sweep.
         float arm = 4f / 3f * MathF.Tan(step / 4f) * radius;
+
+        // The cubic runs a little faster near its ends than in the middle; lifting the control points
+        // in the same ratio keeps the slope even along the arc instead of along the parameter.
+        var lift = new Vector3(0f, rise * arm / (radius * step), 0f);
         for (int i = 0; i < pieces; i++)
         {
             float a0 = (startAngleDegrees * DegToRad) + (i * step);
@@ -75,8 +79,8 @@ public sealed class BezierPathBuilder
             float y0 = centre.Y + (i * rise);
             var p0 = OnCircle(centre, radius, a0, y0);
             var p3 = OnCircle(centre, radius, a1, y0 + rise);
-            var c1 = p0 + (arm * Along(a0)) + new Vector3(0f, rise / 3f, 0f);
-            var c2 = p3 - (arm * Along(a1)) - new Vector3(0f, rise / 3f, 0f);
+            var c1 = p0 + (arm * Along(a0)) + lift;
+            var c2 = p3 - (arm * Along(a1)) - lift;
             Add(new BezierSegment(p0, c1, c2, p3));
         }
 
