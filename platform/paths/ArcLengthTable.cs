@@ -44,10 +44,10 @@ internal sealed class ArcLengthTable
             for (int j = 0; j < Steps; j++)
             {
                 int k = (s * Steps) + j;
-                _points[k] = seg.Point((float)j / Steps);
-                _distances[k] = (float)total;
                 float t0 = (float)j / Steps;
                 float t1 = (float)(j + 1) / Steps;
+                _points[k] = seg.Point(t0);
+                _distances[k] = (float)total;
                 float span = ArcLength(seg, t0, t1);
                 total += span;
 
@@ -102,32 +102,28 @@ internal sealed class ArcLengthTable
     internal float ClosestDistance(Vector3 p)
     {
         // Nearest chord of the sampled polyline first, then Newton on the curve itself near it.
+        // The piece whose box is nearest goes first so its answer rules out most of the others.
+        int first = 0;
+        float firstSq = float.MaxValue;
+        for (int s = 0; s < _segments.Length; s++)
+        {
+            float boxSq = BoxDistanceSquared(s, p);
+            if (boxSq < firstSq)
+            {
+                firstSq = boxSq;
+                first = s;
+            }
+        }
+
         float bestSq = float.MaxValue;
         int bestK = 0;
         float bestU = 0f;
-        var points = _points;
+        ScanChords(first, p, ref bestSq, ref bestK, ref bestU);
         for (int s = 0; s < _segments.Length; s++)
         {
-            var outside = Vector3.Max(Vector3.Max(_boxMin[s] - p, p - _boxMax[s]), Vector3.Zero);
-            if (outside.LengthSquared() > bestSq)
+            if (s != first && BoxDistanceSquared(s, p) < bestSq)
             {
-                continue;
-            }
-
-            int end = (s + 1) * Steps;
-            for (int k = s * Steps; k < end; k++)
-            {
-                var a = points[k];
-                var ab = points[k + 1] - a;
-                float lenSq = ab.LengthSquared();
-                float u = lenSq > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / lenSq, 0f, 1f) : 0f;
-                float dSq = (a + (ab * u) - p).LengthSquared();
-                if (dSq < bestSq)
-                {
-                    bestSq = dSq;
-                    bestK = k;
-                    bestU = u;
-                }
+                ScanChords(s, p, ref bestSq, ref bestK, ref bestU);
             }
         }
 
@@ -138,20 +134,26 @@ internal sealed class ArcLengthTable
         float hi = Math.Min(1f, (step + 2f) / Steps);
         float t = (step + bestU) / Steps;
         float tBest = t;
-        float best = (curve.Point(t) - p).LengthSquared();
+        var d = curve.Point(t) - p;
+        float best = d.LengthSquared();
         for (int i = 0; i < 5; i++)
         {
-            var d = curve.Point(t) - p;
             var d1 = curve.Derivative(t);
-            float g = Vector3.Dot(d, d1);
             float gp = d1.LengthSquared() + Vector3.Dot(d, curve.SecondDerivative(t));
             if (gp <= 1e-12f)
             {
                 break;
             }
 
-            t = Math.Clamp(t - (g / gp), lo, hi);
-            float q = (curve.Point(t) - p).LengthSquared();
+            float next = Math.Clamp(t - (Vector3.Dot(d, d1) / gp), lo, hi);
+            if (MathF.Abs(next - t) < 1e-7f)
+            {
+                break;
+            }
+
+            t = next;
+            d = curve.Point(t) - p;
+            float q = d.LengthSquared();
             if (q < best)
             {
                 best = q;
@@ -161,6 +163,29 @@ internal sealed class ArcLengthTable
 
         float along = _distances[bestK] + ArcLength(curve, (float)step / Steps, tBest);
         return Math.Clamp(along, 0f, Length);
+    }
+
+    private float BoxDistanceSquared(int segment, Vector3 p) =>
+        Vector3.Max(Vector3.Max(_boxMin[segment] - p, p - _boxMax[segment]), Vector3.Zero).LengthSquared();
+
+    private void ScanChords(int segment, Vector3 p, ref float bestSq, ref int bestK, ref float bestU)
+    {
+        var points = _points;
+        int end = (segment + 1) * Steps;
+        for (int k = segment * Steps; k < end; k++)
+        {
+            var a = points[k];
+            var ab = points[k + 1] - a;
+            float lenSq = ab.LengthSquared();
+            float u = lenSq > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / lenSq, 0f, 1f) : 0f;
+            float dSq = (a + (ab * u) - p).LengthSquared();
+            if (dSq < bestSq)
+            {
+                bestSq = dSq;
+                bestK = k;
+                bestU = u;
+            }
+        }
     }
 
     private static float Slope(float span, float speed) => speed > 0f ? Math.Min(3f, span * Steps / speed) : 3f;
