@@ -29,6 +29,10 @@ public sealed class PhysicsWorld : IDisposable
         _ = obj;
     }
 
+    internal void OnHierarchyChanged()
+    {
+    }
+
     internal void Clear()
     {
     }
