@@ -234,7 +234,7 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         // A collider that changes parent may now belong to another body, or to none.
-        Engine.Physics.OnHierarchyChanged();
+        Engine.Physics.OnHierarchyChanged(this);
         RefreshActive();
     }
 
