@@ -66,8 +66,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Engine Engine => _engine;
 
-    /// <summary>Jitter bodies in the world (tests check clean-up with it).</summary>
-    internal int JitterBodyCount => _world.RigidBodies.Count;
+    /// <summary>Jitter bodies in the world, less its fixed null body (tests check clean-up with it).</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count - 1;
 
     internal void Step(float dt)
     {
