@@ -1,10 +1,124 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Physics;
 
-/// <summary>A collision shape on a scene object.</summary>
+/// <summary>
+/// A collision shape on a scene object, placed by the object's transform (world scale included).
+/// <para>
+/// A collider on an object with a <see cref="PhysicsBody"/>, or below one with no nearer body, is
+/// a shape of that body. A collider with no body above it is static, and turns kinematic as soon
+/// as its transform moves: each step it is swept to its transform's new pose with the velocity of
+/// the change, so whatever it hits is knocked at that speed. A jump longer than
+/// <see cref="PhysicsWorld.TeleportDistance"/> in one step is taken as a placement instead.
+/// </para>
+/// <para>
+/// Pairs are only tested when one side is a body; two bodiless colliders never touch.
+/// While its object is inactive, or the collider is disabled, it is out of the world.
+/// </para>
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Reports overlaps instead of pushing back.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>
+    /// Reports overlaps (<see cref="Component.OnTriggerEnter"/> / <see cref="Component.OnTriggerExit"/>)
+    /// instead of pushing back. Triggers add no mass to their body.
+    /// </summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                World?.OnColliderChanged(this, shape: false);
+            }
+        }
+    }
+
+    /// <summary>The shape's centre in the object's own space (scaled with it).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center != value)
+            {
+                _center = value;
+                World?.OnColliderChanged(this, shape: true);
+            }
+        }
+    }
+
+    /// <summary>The body this collider is a shape of; null for a static or kinematic collider, or one out of the world.</summary>
+    public PhysicsBody? Body
+    {
+        get
+        {
+            World?.EnsureStructure();
+            return Owner;
+        }
+    }
+
+    /// <summary>Whether this bodiless collider has moved and is now swept as a kinematic obstacle.</summary>
+    public bool IsKinematic => OwnBody is { MotionType: MotionType.Kinematic };
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal PhysicsBody? Owner { get; set; }
+
+    /// <summary>The collider's own Jitter body while it has no <see cref="PhysicsBody"/>.</summary>
+    internal RigidBody? OwnBody { get; set; }
+
+    internal List<RigidBodyShape> Parts { get; } = [];
+
+    /// <summary>Sum of the transform versions from this object up to its body (or the root) when last placed.</summary>
+    internal long ChainVersion { get; set; }
+
+    internal Vector3 BuiltScale { get; set; }
+
+    /// <summary>Placement in the owning body's space when the shapes were made.</summary>
+    internal Vector3 BuiltOffset { get; set; }
+
+    internal Quaternion BuiltRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The owner may have changed (parents, bodies coming and going).</summary>
+    internal bool NeedsResolve { get; set; }
+
+    internal bool ShapeDirty { get; set; } = true;
+
+    /// <summary>Where the transform put this bodiless collider at the last step.</summary>
+    internal Vector3 Target { get; set; }
+
+    internal Quaternion TargetRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>A kinematic collider given a velocity for the step under way.</summary>
+    internal bool Sweeping { get; set; }
+
+    /// <inheritdoc/>
+    protected sealed override void OnEnable() => Engine.Physics.Register(this);
+
+    /// <inheritdoc/>
+    protected sealed override void OnDisable() => Engine.Physics.Unregister(this);
+
+    /// <summary>Makes the Jitter shapes for this collider, given world scale and placement in the owning body's space.</summary>
+    internal abstract void BuildParts(List<RigidBodyShape> parts, Vector3 scale, Vector3 offset, Quaternion rotation);
+
+    private protected void ShapeChanged() => World?.OnColliderChanged(this, shape: true);
+
+    /// <summary>Adds <paramref name="tagged"/> as is when the placement is the identity, else <paramref name="plain"/> placed.</summary>
+    private protected void AddPlaced(List<RigidBodyShape> parts, Func<RigidBodyShape> tagged, Func<RigidBodyShape> plain, Vector3 translation, Quaternion rotation)
+    {
+        bool identity = translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.99999994f;
+        parts.Add(identity ? tagged() : new OffsetPart(this, plain(), translation, rotation));
+    }
 }

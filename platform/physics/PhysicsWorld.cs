@@ -1,40 +1,184 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Physics;
 
-/// <summary>The physics world of the loaded scene.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics world of the loaded scene: rigid bodies (<see cref="PhysicsBody"/>), colliders,
+/// triggers, a layer-pair matrix and ray casts.
+/// <para>
+/// The frame loop steps it at a fixed 0.02 s of game time. A step: bodies are placed or given their
+/// forces, bodiless colliders that moved are swept toward their new pose, the solver runs
+/// (single-threaded, deterministic solve mode), physics-driven bodies write their pose to their
+/// transforms, and then contact and trigger callbacks are delivered on the frame-loop thread:
+/// contact begins, contact ends, trigger enters, trigger exits, each in creation order of the
+/// components involved.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>A layer mask that takes in every layer.</summary>
+    public const int AllLayers = -1;
+
     private readonly Engine _engine;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private bool _structureDirty;
+    private bool _pairsDirty;
+    private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+        };
+        _world.Gravity = new Vector3(0f, -9.81f, 0f).ToJitter();
+        var filter = new PairFilter(this);
+        _world.BroadPhaseFilter = filter;
+        _world.NarrowPhaseFilter = filter;
+        _rayPre = RayPre;
+        _rayPost = RayPost;
+        Array.Fill(_layerMasks, uint.MaxValue);
     }
 
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Gravity, in units per second squared; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>
+    /// A bodiless collider whose transform jumps farther than this in one step is placed there
+    /// instead of being swept (no knock). 1 unit by default, i.e. 50 units per second.
+    /// </summary>
+    public float TeleportDistance { get; set; } = 1f;
+
     internal Engine Engine => _engine;
+
+    /// <summary>Jitter bodies in the world, less its fixed null body (tests check clean-up with it).</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count - 1;
 
     internal void Step(float dt)
     {
-        _ = dt;
+        ObjectDisposedException.ThrowIf(_disposed, this);
         StepCount++;
+        if (_pairsDirty)
+        {
+            DropDisallowedContacts();
+        }
+
+        PrepareBodies(dt);
+        EnsureStructure();
+        PrepareColliders(dt);
+
+        _triggersNow.Clear();
+        _world.Step(dt, multiThread: false);
+
+        FinishBodies();
+        CollectContacts();
+        CollectTriggers();
+        Deliver();
     }
 
     internal void OnLayerChanged(SceneObject obj)
     {
         _ = obj;
+        _pairsDirty = true;
     }
+
+    internal void OnHierarchyChanged(SceneObject obj)
+    {
+        if (_colliders.Count > 0 && MarkSubtree(obj))
+        {
+            _structureDirty = true;
+        }
+    }
+
+    internal void OnColliderChanged(Collider c, bool shape)
+    {
+        if (shape)
+        {
+            c.ShapeDirty = true;
+        }
+
+        if (c.Owner is { } owner)
+        {
+            owner.MassDirty = true;
+        }
+
+        _structureDirty = true;
+        _pairsDirty = true;
+    }
+
+    internal void OnBodyChanged() => _structureDirty = true;
 
     internal void Clear()
     {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            Unregister(_colliders[i]);
+        }
+
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+        {
+            Unregister(_bodies[i]);
+        }
+
+        _world.Clear();
+        _contactsNow.Clear();
+        _contactsPrev.Clear();
+        _triggersNow.Clear();
+        _triggersPrev.Clear();
+        _structureDirty = false;
+        _pairsDirty = false;
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    /// <summary>Sum of transform versions from <paramref name="t"/> up to (not including) <paramref name="stop"/>.</summary>
+    private static long ChainVersion(Transform t, Transform? stop)
+    {
+        long v = 0;
+        for (var p = t; p is not null && p != stop; p = p.Parent)
+        {
+            v += p.Version;
+        }
+
+        return v;
+    }
+
+    private static Collider? ColliderOn(RigidBody body, ulong shapeId)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].ShapeId == shapeId)
+            {
+                return (shapes[i] as IColliderPart)?.Collider;
+            }
+        }
+
+        return null;
     }
 }

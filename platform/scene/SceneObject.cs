@@ -231,7 +231,12 @@ public sealed class SceneObject
         Engine.OnComponentAdded(c);
     }
 
-    internal void OnParentChanged() => RefreshActive();
+    internal void OnParentChanged()
+    {
+        // A collider that changes parent may now belong to another body, or to none.
+        Engine.Physics.OnHierarchyChanged(this);
+        RefreshActive();
+    }
 
     private void RefreshActive()
     {

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quendrix.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private const float PoseEpsilon = 1e-6f;
+
+    /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
+    private void PrepareBodies(float dt)
+    {
+        foreach (var body in _bodies)
+        {
+            var j = body.Jitter!;
+            var t = body.Transform;
+            long version = ChainVersion(t, null);
+            bool moved = version != body.SyncedVersion;
+            body.SyncedVersion = version;
+            if (moved)
+            {
+                var scale = t.LossyScale;
+                if (scale != body.SyncedScale)
+                {
+                    body.SyncedScale = scale;
+                    foreach (var c in body.Colliders)
+                    {
+                        c.ShapeDirty = true;
+                    }
+
+                    _structureDirty = true;
+                }
+            }
+
+            body.StepTransformDriven = body.IsTransformDriven;
+            if (body.StepTransformDriven)
+            {
+                // Every step, not only after a move: the solver nudged it last step.
+                j.Position = t.Position.ToJitter();
+                j.Orientation = t.Rotation.ToJitter();
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                if (moved)
+                {
+                    j.Position = t.Position.ToJitter();
+                    j.Orientation = t.Rotation.ToJitter();
+                }
+
+                var force = body.PendingForce;
+                if (force != Vector3.Zero)
+                {
+                    j.Velocity = (j.Velocity.ToNumerics() + (force * (dt / body.Mass))).ToJitter();
+                }
+            }
+
+            body.PendingForce = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Re-places child shapes that moved on their body, and sweeps bodiless colliders that moved.</summary>
+    private void PrepareColliders(float dt)
+    {
+        foreach (var c in _colliders)
+        {
+            if (c.Owner is { } owner)
+            {
+                if (c.Object == owner.Object)
+                {
+                    continue;
+                }
+
+                long v = ChainVersion(c.Transform, owner.Transform);
+                if (v != c.ChainVersion)
+                {
+                    c.ChainVersion = v;
+                    RelativePose(c, owner, out var offset, out var rotation);
+                    if (!SamePose(offset, rotation, c.BuiltOffset, c.BuiltRotation) || c.Transform.LossyScale != c.BuiltScale)
+                    {
+                        c.ShapeDirty = true;
+                        _structureDirty = true;
+                    }
+                }
+            }
+            else if (c.OwnBody is { } j)
+            {
+                Sweep(c, j, dt);
+            }
+        }
+
+        EnsureStructure();
+    }
+
+    /// <summary>
+    /// A bodiless collider that moved is put where its transform now is, with the velocity of the
+    /// move, so the solver hits what it meets at that speed while detection sees the same poses as
+    /// the game (a ball parented to a lift stays in touch with it).
+    /// </summary>
+    private void Sweep(Collider c, RigidBody j, float dt)
+    {
+        var t = c.Transform;
+        long v = ChainVersion(t, null);
+        if (v == c.ChainVersion)
+        {
+            if (c.Sweeping)
+            {
+                // It stopped: take back the step the solver ran it on, and hold it still.
+                j.Position = c.Target.ToJitter();
+                j.Orientation = c.TargetRotation.ToJitter();
+                j.Velocity = JVector.Zero;
+                j.AngularVelocity = JVector.Zero;
+                c.Sweeping = false;
+            }
+
+            return;
+        }
+
+        c.ChainVersion = v;
+        if (t.LossyScale != c.BuiltScale)
+        {
+            c.ShapeDirty = true;
+            _structureDirty = true;
+            return;
+        }
+
+        var target = t.Position;
+        var targetRotation = t.Rotation;
+        if (j.MotionType == MotionType.Static && SamePose(target, targetRotation, c.Target, c.TargetRotation))
+        {
+            // Written but not moved: it stays a static obstacle.
+            return;
+        }
+
+        if (j.MotionType != MotionType.Kinematic)
+        {
+            j.MotionType = MotionType.Kinematic;
+        }
+
+        var velocity = Vector3.Zero;
+        var angular = Vector3.Zero;
+        if (Vector3.Distance(target, c.Target) <= TeleportDistance)
+        {
+            velocity = (target - c.Target) / dt;
+            angular = AngularVelocityBetween(c.TargetRotation, targetRotation, dt);
+        }
+
+        j.Position = target.ToJitter();
+        j.Orientation = targetRotation.ToJitter();
+        j.Velocity = velocity.ToJitter();
+        j.AngularVelocity = angular.ToJitter();
+        c.Target = target;
+        c.TargetRotation = targetRotation;
+        c.Sweeping = velocity != Vector3.Zero || angular != Vector3.Zero;
+    }
+
+    /// <summary>Physics-driven bodies write their pose to their transforms.</summary>
+    private void FinishBodies()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.StepTransformDriven)
+            {
+                continue;
+            }
+
+            var j = body.Jitter!;
+            var t = body.Transform;
+            t.SetPositionAndRotation(j.Position.ToNumerics(), j.Orientation.ToNumerics());
+            body.SyncedVersion = ChainVersion(t, null);
+        }
+    }
+
+    private static bool SamePose(Vector3 p, Quaternion q, Vector3 p0, Quaternion q0) =>
+        Vector3.DistanceSquared(p, p0) <= PoseEpsilon * PoseEpsilon && MathF.Abs(Quaternion.Dot(q, q0)) >= 1f - 1e-7f;
+
+    /// <summary>The world angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f)
+        {
+            d = Quaternion.Negate(d);
+        }
+
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis * (angle / (s * dt));
+    }
+}
