@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Levels;
 

@@ -4,7 +4,6 @@ using Quendrix.Game.Flow;
 using Quendrix.Game.Results;
 using Quendrix.Game.State;
 using Quendrix.Platform.Loop;
-using Quendrix.Platform.Maths;
 using Quendrix.Platform.Paths;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;

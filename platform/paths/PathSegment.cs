@@ -77,7 +77,7 @@ public sealed class PathSegment : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_path is not null)
         {
