@@ -50,6 +50,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        if (_lit.Id == Rlgl.GetShaderIdDefault() || _depth.Id == Rlgl.GetShaderIdDefault())
+        {
+            LogShaderFailed(_log);
+        }
+
         _loc = new Locations(_lit);
         _shadowMap = ShadowMap.Create(ShadowMapSize);
         if (_shadowMap is null)
@@ -307,6 +312,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _loc.ReceiveShadows, item.Renderer.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
     }
+
+    [LoggerMessage(EventId = 131, Level = LogLevel.Error, Message = "A scene shader did not compile: meshes are drawn unlit")]
+    private static partial void LogShaderFailed(ILogger log);
 
     [LoggerMessage(EventId = 130, Level = LogLevel.Warning, Message = "The shadow framebuffer could not be made: drawing without shadows")]
     private static partial void LogNoShadowMap(ILogger log);

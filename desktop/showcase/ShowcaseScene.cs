@@ -90,6 +90,7 @@ internal static class ShowcaseScene
         block.Transform.Position = new Vector3(-3.2f, 0.5f, 0.2f);
         block.Transform.EulerAngles = new Vector3(0f, 25f, 0f);
 
+        engine.CreateObject("Shake on tap").AddComponent<ShakeOnTap>();
         BuildUi(engine);
     }
 
