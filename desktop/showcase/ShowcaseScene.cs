@@ -91,6 +91,7 @@ internal static class ShowcaseScene
         block.Transform.EulerAngles = new Vector3(0f, 25f, 0f);
 
         engine.CreateObject("Shake on tap").AddComponent<ShakeOnTap>();
+        engine.CreateObject("Sounds").AddComponent<ShowcaseSounds>();
         BuildUi(engine);
     }
 
