@@ -223,6 +223,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Centre = centre,
                     Radius = radius,
                     Depth = Vector3.Dot(centre - frustum.Eye, frustum.Forward),
+                    Mirrored = world.GetDeterminant() < 0f,
                 };
                 if (renderer.CastShadows && !material.Transparent)
                 {
@@ -273,7 +274,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (item.Mirrored)
+            {
+                Rlgl.SetCullFace(0);
+            }
+
             Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+            if (item.Mirrored)
+            {
+                Rlgl.SetCullFace(1);
+            }
         }
 
         Raylib.EndMode3D();
@@ -310,7 +320,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _loc.Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _loc.Shininess, Math.Clamp(m.Shininess, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _loc.ReceiveShadows, item.Renderer.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (item.Mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+
         Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+        if (item.Mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
     }
 
     [LoggerMessage(EventId = 131, Level = LogLevel.Error, Message = "A scene shader did not compile: meshes are drawn unlit")]
@@ -328,6 +347,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Vector3 Centre;
         public float Radius;
         public float Depth;
+
+        /// <summary>Scaled negatively on an odd number of axes: its triangles face the other way.</summary>
+        public bool Mirrored;
     }
 
     private sealed class Locations(Shader s)

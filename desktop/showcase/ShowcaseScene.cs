@@ -60,6 +60,12 @@ internal static class ShowcaseScene
         var curve = Piece(engine, "Curve", Meshes.CurvedSlab(5f, 90f, 3.2f, 0.5f, 32, 0.18f), new Material(Yellow, "Curve") { Shininess = 0.35f });
         curve.Transform.Position = new Vector3(0f, 0f, 9f);
 
+        // The same curve mirrored by a negative scale: a left turn that must still face outward.
+        var left = Piece(engine, "Left curve", curve.GetComponent<MeshRenderer>()!.Mesh!, new Material(Mint, "Left curve") { Shininess = 0.35f });
+        left.Transform.Position = new Vector3(5f, 0f, 14f);
+        left.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        left.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+
         var ramp = Piece(engine, "Ramp", Meshes.Ramp(7f, 3.2f, 1.6f, 0.5f, 20, 0.18f), new Material(Blue, "Ramp") { Shininess = 0.35f });
         ramp.Transform.Position = new Vector3(-5.5f, 0f, 3f);
 
