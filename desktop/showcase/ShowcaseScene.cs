@@ -4,6 +4,7 @@ using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Desktop.Showcase;
 
@@ -122,8 +123,10 @@ internal static class ShowcaseScene
 
         var coins = UiKit.Box(engine, canvas, "Coins", new Vector2(1f, 0f), new Vector2(260, 100), new Vector2(-60, 350));
         UiKit.Fill(coins, Palette.Gold, 50f, Color4.FromHex("#ff9f1c"));
-        var coinText = UiKit.Box(engine, coins, "Value", new Vector2(0.5f, 0.5f), new Vector2(240, 90));
-        UiKit.Text(coinText, "1250", 60f, Color4.White, shadow: true);
+        var icon = UiKit.Box(engine, coins, "Icon", new Vector2(0f, 0.5f), new Vector2(76, 76), new Vector2(14, 0));
+        UiKit.Fill(icon, Color4.FromHex("#ffe27a")).Texture = ShowcaseTextures.Coin();
+        var coinText = UiKit.Box(engine, coins, "Value", new Vector2(1f, 0.5f), new Vector2(160, 90), new Vector2(-22, 0));
+        UiKit.Text(coinText, "1250", 60f, Color4.White, TextAlign.Right, shadow: true);
 
         var button = UiKit.Box(engine, canvas, "Play", new Vector2(0.5f, 1f), new Vector2(620, 170), new Vector2(0, -140));
         UiKit.Fill(button, Color4.FromHex("#ff6f91"), 85f, Color4.FromHex("#e8335f"));

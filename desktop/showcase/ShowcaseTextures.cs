@@ -71,6 +71,29 @@ internal static class ShowcaseTextures
         return new Texture2D("Tiles", n, n, px);
     }
 
+    /// <summary>A white coin with a rim and a star-like sparkle, transparent around it; tint it gold.</summary>
+    public static Texture2D Coin()
+    {
+        const int n = 96;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f - (n / 2f)) / (n / 2f);
+                float dy = (y + 0.5f - (n / 2f)) / (n / 2f);
+                float r = MathF.Sqrt((dx * dx) + (dy * dy));
+                float edge = Math.Clamp((1f - r) * n / 2f, 0f, 1f);
+                float shade = r > 0.78f ? 0.78f : 1f;
+                float sparkle = MathF.Abs(dx) * MathF.Abs(dy) < 0.004f && r < 0.5f ? 1.25f : 1f;
+                float v = Math.Clamp(shade * sparkle * (1f - (dy * 0.15f)), 0f, 1f);
+                Put(px, (y * n) + x, new Color4(v, v, v, edge));
+            }
+        }
+
+        return new Texture2D("Coin", n, n, px);
+    }
+
     private static void Put(byte[] px, int i, Color4 c)
     {
         px[(i * 4) + 0] = (byte)(Math.Clamp(c.R, 0f, 1f) * 255f);
