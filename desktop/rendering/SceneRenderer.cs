@@ -29,7 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly CameraShake _shake;
     private readonly ILogger _log;
-    private readonly List<DrawItem> _items = [];
+    private readonly List<DrawItem> _casters = [];
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly Shader _lit;
@@ -65,9 +65,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
 
-    /// <summary>Meshes drawn in the last frame (after culling), for the frame-cost log.</summary>
-    public int DrawnLastFrame { get; private set; }
-
     public void Draw(Engine engine)
     {
         var settings = engine.Render;
@@ -77,7 +74,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, UiRenderer.ToColor(settings.SkyTop), UiRenderer.ToColor(settings.SkyBottom));
 
         var camera = Camera.Current(engine);
-        DrawnLastFrame = 0;
         if (camera is null || width <= 0 || height <= 0)
         {
             _shake.Advance(engine.Time.UnscaledFrameTime, Vector3.UnitX, Vector3.UnitY);
@@ -152,8 +148,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-
-        DrawnLastFrame = _opaque.Count + _transparent.Count;
     }
 
     public void EndFrame() => _meshes.EndFrame();
@@ -188,7 +182,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void Collect(Engine engine, in Frustum frustum)
     {
-        _items.Clear();
+        _casters.Clear();
         _opaque.Clear();
         _transparent.Clear();
         var objects = engine.Objects;
@@ -227,7 +221,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 };
                 if (renderer.CastShadows && !material.Transparent)
                 {
-                    _items.Add(item);
+                    _casters.Add(item);
                 }
 
                 if (!frustum.Sees(centre, radius))
@@ -265,7 +259,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Color.White);
         Begin3D(view, projection);
-        foreach (var item in _items)
+        foreach (var item in _casters)
         {
             // Only what lies inside the light's box can throw a shadow into it.
             var d = item.Centre - centre;
