@@ -43,10 +43,10 @@ internal static class ShowcaseScene
         sun.Transform.EulerAngles = new Vector3(50f, 58f, 0f);
         sun.AddComponent<DirectionalLight>().Intensity = 0.95f;
 
-        var ground = Piece(engine, "Ground", Meshes.Plane(80f, 80f), new Material(Color4.White)
+        var ground = Piece(engine, "Ground", Meshes.Plane(240f, 240f), new Material(Color4.White)
         {
             MainTexture = ShowcaseTextures.Tiles(Color4.FromHex("#8fe3a0"), Color4.FromHex("#7bd68e")),
-            TextureScale = new Vector2(20f, 20f),
+            TextureScale = new Vector2(60f, 60f),
             Shininess = 0.05f,
         });
         ground.Transform.Position = new Vector3(0f, -0.6f, 10f);
