@@ -109,11 +109,11 @@ internal static class Shaders
 
             vec3 h = normalize(l + v);
             float gloss = mix(12.0, 90.0, shininess);
-            float spec = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
+            float highlight = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
 
             float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.18;
 
-            vec3 color = base.rgb * light + lightColor * spec + skyBottom * rim * up + emission;
+            vec3 color = base.rgb * light + lightColor * highlight + skyBottom * rim * up + emission;
 
             if (fogRange.y > fogRange.x)
             {
