@@ -17,6 +17,8 @@ internal static class CommandLine
           --scene NAME          open a desktop test scene instead of the game (showcase)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
+          --uncapped            draw as fast as possible, whatever rate the game asks for
+          --no-msaa             no multisampling (halves the cost on a software renderer)
           --help                show this text
         """;
 
@@ -78,6 +80,12 @@ internal static class CommandLine
                     break;
                 case "--level-server":
                     o = o with { LevelServer = HttpUrl(flag, Value("an address")) };
+                    break;
+                case "--uncapped":
+                    o = o with { Uncapped = true };
+                    break;
+                case "--no-msaa":
+                    o = o with { Antialias = false };
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Quendrix.Desktop.Audio;
 using Quendrix.Desktop.Input;
 using Quendrix.Desktop.Rendering;
+using Quendrix.Desktop.Showcase;
 using Quendrix.Desktop.Ui;
 using Quendrix.Game;
 using Quendrix.Game.State;
@@ -43,7 +44,7 @@ internal sealed partial class DesktopHost
     private int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(_options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
@@ -105,6 +106,11 @@ internal sealed partial class DesktopHost
         });
 
         QuendrixGame.Install(engine);
+        if (_options.Scene == "showcase")
+        {
+            engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+            engine.Scenes.Load(ShowcaseScene.Name);
+        }
 
         void Render()
         {
@@ -130,9 +136,10 @@ internal sealed partial class DesktopHost
             }
             bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
 
-            if (engine.Time.TargetFrameRate != frameRate)
+            int wanted = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
+            if (wanted != frameRate)
             {
-                frameRate = engine.Time.TargetFrameRate;
+                frameRate = wanted;
                 Raylib.SetTargetFPS(frameRate);
             }
 
@@ -159,6 +166,7 @@ internal sealed partial class DesktopHost
 
             Raylib.EndDrawing();
             textures.EndFrame();
+            scene.EndFrame();
             frames++;
             if (last)
             {

@@ -32,5 +32,11 @@ internal sealed record DesktopOptions
     /// <summary>A desktop test scene to open instead of the game ("showcase").</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Ignore the game's frame rate and draw as fast as possible (for measuring frame cost).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Multisampled edges (4×); costly only on software renderers.</summary>
+    public bool Antialias { get; init; } = true;
+
     public bool ShowHelp { get; init; }
 }

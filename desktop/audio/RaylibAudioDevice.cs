@@ -16,6 +16,7 @@ internal sealed partial class RaylibAudioDevice : IAudioDevice
     private readonly SilentAudioDevice _silent = new();
     private readonly ILogger _log;
     private bool _disposed;
+    private int _loopRestarts;
 
     public RaylibAudioDevice(ILogger log)
     {
@@ -74,6 +75,7 @@ internal sealed partial class RaylibAudioDevice : IAudioDevice
                 if (v.Loop)
                 {
                     Raylib.PlaySound(v.Sound);
+                    _loopRestarts++;
                 }
                 else
                 {
@@ -92,6 +94,17 @@ internal sealed partial class RaylibAudioDevice : IAudioDevice
         }
 
         _disposed = true;
+        if (IsReady)
+        {
+            int aliases = 0;
+            foreach (var c in _clips.Values)
+            {
+                aliases += c?.AliasCount ?? 0;
+            }
+
+            LogClosed(_log, _clips.Count, aliases, _loopRestarts);
+        }
+
         foreach (var v in _voices)
         {
             v.Stop();
@@ -147,6 +160,9 @@ internal sealed partial class RaylibAudioDevice : IAudioDevice
     [LoggerMessage(EventId = 112, Level = LogLevel.Information, Message = "No audio device: sounds play silently")]
     private static partial void LogNoDevice(ILogger log);
 
+    [LoggerMessage(EventId = 116, Level = LogLevel.Information, Message = "Audio closed: {Clips} clips uploaded, {Aliases} extra voices for overlaps, {Restarts} loop restarts")]
+    private static partial void LogClosed(ILogger log, int clips, int aliases, int restarts);
+
     [LoggerMessage(EventId = 113, Level = LogLevel.Warning, Message = "Clip {Clip} could not be loaded; it plays silently")]
     private static partial void LogClipFailed(ILogger log, string clip);
 
@@ -156,6 +172,8 @@ internal sealed partial class RaylibAudioDevice : IAudioDevice
         private readonly List<Sound> _aliases = [];
         private readonly Stack<Sound> _free = new();
         private bool _mainBusy;
+
+        public int AliasCount => _aliases.Count;
 
         public (Sound Sound, bool IsMain) Take()
         {

@@ -68,15 +68,18 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
         var bottom = ToColor(c.ColorBottom);
         var centre = r.Center;
 
-        Rlgl.CheckRenderBatchLimit(n * 3);
+        // Quads, as raylib's own text and textures use: changing the batch's mode would drop the
+        // texture. Each slice of the fan is a quad with its last corner doubled.
+        Rlgl.CheckRenderBatchLimit(n * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < n; i++)
         {
             var a = _outline[i];
             var b = _outline[(i + 1) % n];
             Vertex(centre, r, top, bottom);
             Vertex(a, r, top, bottom);
+            Vertex(b, r, top, bottom);
             Vertex(b, r, top, bottom);
         }
 
