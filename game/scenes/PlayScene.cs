@@ -8,7 +8,6 @@ using Quendrix.Platform.Audio;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Rendering;
-using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Scenes;
 
