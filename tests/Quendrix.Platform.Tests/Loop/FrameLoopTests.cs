@@ -217,6 +217,17 @@ public sealed class FrameLoopTests : IDisposable
         Assert.True(obj.GetComponents<Counter>().Count >= 1);
     }
 
+    [Fact]
+    public void A_yielded_routine_runs_nested_and_its_parent_goes_on_in_the_same_step()
+    {
+        var c = Engine.CreateObject("o").AddComponent<Counter>();
+        _host.RunFrames(1);
+        c.StartRoutine(c.Outer());
+        Assert.Equal(["outer", "inner"], c.Ticks);
+        _host.RunFrames(1);
+        Assert.Equal(["outer", "inner", "inner-done", "outer-done"], c.Ticks);
+    }
+
     private sealed class AddsOnEnable : Component
     {
         protected override void OnEnable() => Object.AddComponent<Counter>();
@@ -302,10 +313,24 @@ public sealed class FrameLoopTests : IDisposable
             }
         }
 
+        public IEnumerator Outer()
+        {
+            Ticks.Add("outer");
+            yield return Inner();
+            Ticks.Add("outer-done");
+        }
+
         public IEnumerator AfterSeconds(float s)
         {
             yield return Wait.Seconds(s);
             WaitDone = true;
+        }
+
+        private IEnumerator Inner()
+        {
+            Ticks.Add("inner");
+            yield return null;
+            Ticks.Add("inner-done");
         }
 
         public IEnumerator EndOfFrames(int n)
