@@ -126,6 +126,7 @@ internal static class Synth
     /// Adds one FM note of <paramref name="length"/> samples at <paramref name="start"/>, cut off at the end of the
     /// buffer; it rises from silence and falls back to it, so it never clicks.
     /// </summary>
+    // The sounds are made once, at start-up, long before tiered compilation would optimise these loops.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FmNote(float[] buffer, int start, int length, float hz, float gain, in FmTone tone, int sampleRate)
     {
