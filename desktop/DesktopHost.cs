@@ -7,6 +7,7 @@ using Quendrix.Desktop.Rendering;
 using Quendrix.Desktop.Showcase;
 using Quendrix.Desktop.Ui;
 using Quendrix.Game;
+using Quendrix.Game.Flow;
 using Quendrix.Game.State;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Storage;
@@ -81,12 +82,6 @@ internal sealed partial class DesktopHost
 
         var shake = new CameraShake();
         var input = new RaylibInput();
-        if (_options.Autoplay)
-        {
-            // The built-in player plugs in through input.Override once it exists.
-            LogAutoplayPending(_log);
-        }
-
         using var fonts = FontSet.Load(_log);
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
@@ -104,6 +99,11 @@ internal sealed partial class DesktopHost
             ScreenSize = ScreenSize(),
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
         });
+
+        if (_options.Autoplay)
+        {
+            input.Override = new AutoPlayer(engine).Poll;
+        }
 
         QuendrixGame.Install(engine);
         if (_options.Scene == "showcase")
@@ -212,8 +212,6 @@ internal sealed partial class DesktopHost
     [LoggerMessage(EventId = 103, Level = LogLevel.Information, Message = "Random seed {Seed}")]
     private static partial void LogSeed(ILogger log, int seed);
 
-    [LoggerMessage(EventId = 104, Level = LogLevel.Warning, Message = "Autoplay was asked for, but no built-in player is installed yet: the window's own input is used")]
-    private static partial void LogAutoplayPending(ILogger log);
 
     [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     private static partial void LogScreenshot(ILogger log, string path);

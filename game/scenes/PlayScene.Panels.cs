@@ -133,8 +133,8 @@ public static partial class PlayScene
         UiKit.Fill(top, new Color4(0.05f, 0.08f, 0.22f, 0.55f), 60f);
         UiKit.Text(top, "GET READY", 96f, Color4.White, shadow: true);
 
-        var player = UiKit.TextBox(engine, panel, "PlayerName", "You", 72f, new Vector2(0.27f, 0.64f), new Vector2(480, 110), color: Color4.White, shadow: true);
-        var ai = UiKit.TextBox(engine, panel, "AiName", "?", 72f, new Vector2(0.73f, 0.64f), new Vector2(480, 110), color: Color4.White, shadow: true);
+        var player = UiKit.TextBox(engine, panel, "PlayerName", "You", 72f, new Vector2(0.2f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
+        var ai = UiKit.TextBox(engine, panel, "AiName", "?", 72f, new Vector2(0.8f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
         ai.Object.SetActive(false);
         UiKit.TextBox(engine, panel, "Versus", "VS", 130f, new Vector2(0.5f, 0.52f), new Vector2(300, 200), color: Palette.Gold, shadow: true);
 
@@ -147,10 +147,10 @@ public static partial class PlayScene
 
         // The stage has its own camera while the introduction runs.
         var cam = engine.CreateObject("ShowcaseCamera", panel);
-        cam.Transform.Position = ShowcaseCentre + new Vector3(0f, 2.2f, -6.2f);
-        cam.Transform.Rotation = Euler.ToQuaternion(14f, 0f, 0f);
+        cam.Transform.Position = ShowcaseCentre + new Vector3(0f, 2.4f, -10.5f);
+        cam.Transform.Rotation = Euler.ToQuaternion(9f, 0f, 0f);
         var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 42f;
+        c.FieldOfView = 38f;
         c.Main = true;
 
         var show = panel.AddComponent<ShowPlayers>();

@@ -54,10 +54,19 @@ public static class LevelGenerator
 
         // The newest kind shows up in its first level, so every kind is met early.
         var newest = Unlocks.Where(u => u.From <= level).MaxBy(u => u.From).Kind;
+        // Then the unlocked kinds in shuffled rounds, so a level mixes them instead of repeating one.
         var queue = new List<string> { newest };
+        var bag = new List<string>();
         while (queue.Count < obstacles)
         {
-            queue.Add(kinds[rng.Next(kinds.Count)]);
+            if (bag.Count == 0)
+            {
+                bag.AddRange(kinds);
+                Shuffle(bag, rng, keepFirst: false);
+            }
+
+            queue.Add(bag[^1]);
+            bag.RemoveAt(bag.Count - 1);
         }
 
         Shuffle(queue, rng, keepFirst: level <= 15);

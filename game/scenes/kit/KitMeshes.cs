@@ -48,9 +48,10 @@ public static class KitMeshes
         }
 
         int steps = Math.Max(2, (int)MathF.Ceiling(length / 1.5f));
-        float half = (KitLayout.TrackWidth / 2f) - 0.16f;
-        var left = Sweep(piece, -half, steps, -drop + 0.14f, 0.32f, 0.7f, "curb");
-        var right = Sweep(piece, half, steps, -drop + 0.14f, 0.32f, 0.7f, "curb");
+        // Curbs stand a hair proud of the slab's sides so their faces never fight the slab's.
+        float half = (KitLayout.TrackWidth / 2f) - 0.145f;
+        var left = Sweep(piece, -half, steps, -drop + 0.14f, 0.34f, 0.45f, "curb");
+        var right = Sweep(piece, half, steps, -drop + 0.14f, 0.34f, 0.45f, "curb");
         var strip = Sweep(piece, 0f, steps, -drop + 0.015f, 0.2f, 0.1f, "strip");
         return new SurfacePlan(bandMeshes, hulls, [left, right], strip);
     }

@@ -147,9 +147,11 @@ public sealed partial class TrackKit
         var root = e.CreateObject(name);
         build(root);
         float h = SweepDepth[name];
-        OpponentMarker(root, "obstacle1", -h + 0.5f);
-        OpponentMarker(root, "stop", -h + 1.2f);
-        OpponentMarker(root, "flag", -h + 2.0f);
+        // A decision volume stops the opponent with its sensor already reaching into the sweep, so
+        // the moving parts keep entering and leaving it while it waits; the zone opens just past them.
+        OpponentMarker(root, "obstacle1", -h + 0.9f);
+        OpponentMarker(root, "stop", -h + 1.35f);
+        OpponentMarker(root, "flag", -h + 2.2f);
         OpponentMarker(root, "obspass", h + 0.9f);
         return root;
     });
