@@ -19,6 +19,11 @@ public abstract class RunnerCore : Component
     /// <summary>How close the ball must be to its path point to count as on the path.</summary>
     public const float OnPathDistance = 0.2f;
 
+    /// <summary>How far a ball rests into the surface that carries it, so contacts hold steadily.</summary>
+    public const float SurfaceHold = 0.01f;
+
+    private readonly List<RaycastHit> _seatHits = [];
+
     public PathSegment? activePath;
     public EndOfPathMode endOfPathMode = EndOfPathMode.Stop;
     public PhysicsBody? rb;
@@ -194,6 +199,7 @@ public abstract class RunnerCore : Component
                 }
 
                 Transform.SetParent(null);
+                SeatOn(other);
                 Transform.SetParent(other.Transform);
                 collision_surface++;
             }
@@ -239,6 +245,30 @@ public abstract class RunnerCore : Component
         rb?.AddForce(push * 500f);
         StopRoutines(DieRoutine);
         StartRoutine(DieRoutine, Die(0.4f));
+    }
+
+    /// <summary>
+    /// Sets a ball that lands on a lift a hair into its top, as it rests on the track, so that it stays
+    /// in touch while the lift carries it (the landing itself may leave it bounced a little clear).
+    /// </summary>
+    private void SeatOn(SceneObject platform)
+    {
+        var sphere = Object.GetComponent<SphereCollider>();
+        if (sphere is null)
+        {
+            return;
+        }
+
+        var pos = Transform.Position;
+        Engine.Physics.RaycastAll(pos + new Vector3(0f, 2f, 0f), new Vector3(0f, -1f, 0f), 6f, _seatHits);
+        foreach (var hit in _seatHits)
+        {
+            if (hit.Object == platform && !hit.Collider.IsTrigger)
+            {
+                Transform.Position = new Vector3(pos.X, hit.Point.Y + (sphere.Radius * Transform.LossyScale.Y) - SurfaceHold, pos.Z);
+                return;
+            }
+        }
     }
 
     /// <summary>The death is confirmed: let physics have the ball.</summary>

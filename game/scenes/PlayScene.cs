@@ -28,7 +28,10 @@ public static partial class PlayScene
     /// <summary>Where the opponent introduction shows the two balls.</summary>
     public static readonly Vector3 ShowcaseCentre = new(160f, 0f, -50f);
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine) => Build(engine, null);
+
+    /// <summary>Builds the scene; <paramref name="extend"/> may add templates to the kit's lists before the builder runs (test fixtures).</summary>
+    public static void Build(Engine engine, Action<TrackKit, InstantiatePlayers>? extend)
     {
         ArgumentNullException.ThrowIfNull(engine);
         TrackKit.DefineLayers(engine);
@@ -60,6 +63,7 @@ public static partial class PlayScene
         builder.Tracks.AddRange(kit.Tracks);
         builder.Obstacles.AddRange(kit.Obstacles);
         builder.Others.AddRange(kit.Others);
+        extend?.Invoke(kit, builder);
     }
 
     private static void BuildWorld(Engine engine, KitMaterials materials)

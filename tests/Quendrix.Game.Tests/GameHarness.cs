@@ -50,6 +50,16 @@ public sealed class GameHarness : IDisposable
         Assert.True(Host.RunUntil(() => Quendrix.Game.Levels.InstantiatePlayers.Instance is { Built: true } b && !(b.Splash?.ActiveSelf ?? false), maxFrames), "the level was not built");
     }
 
+    /// <summary>The start panel's start button.</summary>
+    public Quendrix.Platform.Scene.SceneObject StartButton => StartGame.Instance!.StartPanel!.Find("StartButton")!;
+
+    /// <summary>Presses start and runs through the introduction and the countdown until the race clock runs (or the tutorial waits).</summary>
+    public void StartRace()
+    {
+        Host.Click(StartButton);
+        Assert.True(Host.RunUntil(() => StartGame.Instance!._timerOff || StartGame.Instance.TutorialPanel!.ActiveSelf, 600), "the race never started");
+    }
+
     /// <summary>Ends this run and starts the app again on the same data folder.</summary>
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {
