@@ -152,4 +152,40 @@ public sealed class BodyTests
         scene.Host.RunFrames(10);
         Assert.Equal(new Vector3(0, 10, 0), ball.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_rolls_down_a_slope_and_a_sensor_it_carries_does_not_weigh_on_its_spin(bool withSensor)
+    {
+        using var scene = new PhysicsScene();
+        var slope = scene.Box("slope", Vector3.Zero, new Vector3(6, 1, 40));
+        slope.Transform.LocalEulerAngles = new Vector3(15, 0, 0);
+        var ball = scene.Ball("ball", new Vector3(0, 1.5f, 0), gravity: true);
+        ball.Friction = 1f;
+        if (withSensor)
+        {
+            scene.Sensor(ball.Object, 3f);
+        }
+
+        scene.Host.RunSeconds(1.5f);
+
+        float speed = ball.Velocity.Length();
+        Assert.True(speed > 1f);
+        Assert.InRange(ball.AngularVelocity.Length() * 0.5f / speed, 0.85f, 1.15f);
+    }
+
+    [Fact]
+    public void A_ball_at_rest_for_seconds_never_falls_asleep()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("floor", Vector3.Zero, new Vector3(40, 1, 40));
+        var ball = scene.Ball("ball", new Vector3(0, 1.5f, 0), gravity: true);
+        scene.Host.RunSeconds(4f);
+        Assert.InRange(ball.Velocity.Length(), 0f, 0.01f);
+
+        scene.Physics.Gravity = new Vector3(4, -9.81f, 0);
+        scene.Host.RunSeconds(1f);
+        Assert.True(ball.Transform.Position.X > 0.5f);
+    }
 }
