@@ -14,6 +14,19 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Component, Collider> TriggerEnterHook = static (c, other) => c.CallTriggerEnter(other);
     private static readonly Action<Component, Collider> TriggerExitHook = static (c, other) => c.CallTriggerExit(other);
 
+    // Comparison delegates, not comparers: List.Sort wraps a comparer in a new delegate every call.
+    private static readonly Comparison<KeyValuePair<ContactKey, ContactInfo>> ContactOrder = static (x, y) =>
+    {
+        int c = x.Key.Self.Id.CompareTo(y.Key.Self.Id);
+        return c != 0 ? c : x.Key.Other.Id.CompareTo(y.Key.Other.Id);
+    };
+
+    private static readonly Comparison<ColliderPair> PairOrder = static (x, y) =>
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+    };
+
     private Dictionary<ContactKey, ContactInfo> _contactsNow = [];
     private Dictionary<ContactKey, ContactInfo> _contactsPrev = [];
     private HashSet<ColliderPair> _triggersNow = [];
@@ -63,8 +76,8 @@ public sealed partial class PhysicsWorld
         }
 
         (_contactsPrev, _contactsNow) = (_contactsNow, _contactsPrev);
-        _begins.Sort(ContactOrder.Instance);
-        _ends.Sort(ContactOrder.Instance);
+        _begins.Sort(ContactOrder);
+        _ends.Sort(ContactOrder);
     }
 
     private void AddArbiter(Arbiter arbiter)
@@ -163,8 +176,8 @@ public sealed partial class PhysicsWorld
         }
 
         (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
-        _enters.Sort(PairOrder.Instance);
-        _exits.Sort(PairOrder.Instance);
+        _enters.Sort(PairOrder);
+        _exits.Sort(PairOrder);
     }
 
     private void Deliver()
@@ -320,28 +333,6 @@ public sealed partial class PhysicsWorld
         public override bool Equals(object? obj) => obj is ColliderPair p && Equals(p);
 
         public override int GetHashCode() => HashCode.Combine(A.Id, B.Id);
-    }
-
-    private sealed class ContactOrder : IComparer<KeyValuePair<ContactKey, ContactInfo>>
-    {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(KeyValuePair<ContactKey, ContactInfo> x, KeyValuePair<ContactKey, ContactInfo> y)
-        {
-            int c = x.Key.Self.Id.CompareTo(y.Key.Self.Id);
-            return c != 0 ? c : x.Key.Other.Id.CompareTo(y.Key.Other.Id);
-        }
-    }
-
-    private sealed class PairOrder : IComparer<ColliderPair>
-    {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(ColliderPair x, ColliderPair y)
-        {
-            int c = x.A.Id.CompareTo(y.A.Id);
-            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-        }
     }
 
     /// <summary>Layers for every pair, triggers in the narrow phase; solid pairs go on to the default triangle-edge filter.</summary>

@@ -95,9 +95,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A bodiless collider that moved is put where its transform now is, with the velocity of the
-    /// move, so the solver hits what it meets at that speed while detection sees the same poses as
-    /// the game (a ball parented to a lift stays in touch with it).
+    /// A bodiless collider that moved is driven by velocity alone, so the solver hits what it meets
+    /// at the mover's speed. It aims one step ahead of its transform (the last move repeated), so at
+    /// the start of each step, when contacts are found, it stands where its transform is, as the
+    /// placed balls do: a ball parented to a lift stays in touch with it.
     /// </summary>
     private void Sweep(Collider c, RigidBody j, float dt)
     {
@@ -107,12 +108,8 @@ public sealed partial class PhysicsWorld
         {
             if (c.Sweeping)
             {
-                // It stopped: take back the step the solver ran it on, and hold it still.
-                j.Position = c.Target.ToJitter();
-                j.Orientation = c.TargetRotation.ToJitter();
-                j.Velocity = JVector.Zero;
-                j.AngularVelocity = JVector.Zero;
-                c.Sweeping = false;
+                // It stopped: take back the step it ran ahead, and hold it still.
+                Place(c, j, c.Target, c.TargetRotation);
             }
 
             return;
@@ -128,9 +125,13 @@ public sealed partial class PhysicsWorld
 
         var target = t.Position;
         var targetRotation = t.Rotation;
-        if (j.MotionType == MotionType.Static && SamePose(target, targetRotation, c.Target, c.TargetRotation))
+        var last = c.Target;
+        var lastRotation = c.TargetRotation;
+        c.Target = target;
+        c.TargetRotation = targetRotation;
+        if (!c.Sweeping && SamePose(target, targetRotation, last, lastRotation))
         {
-            // Written but not moved: it stays a static obstacle.
+            // Written but not moved.
             return;
         }
 
@@ -139,21 +140,36 @@ public sealed partial class PhysicsWorld
             j.MotionType = MotionType.Kinematic;
         }
 
-        var velocity = Vector3.Zero;
-        var angular = Vector3.Zero;
-        if (Vector3.Distance(target, c.Target) <= TeleportDistance)
+        if (Vector3.Distance(target, last) > TeleportDistance)
         {
-            velocity = (target - c.Target) / dt;
-            angular = AngularVelocityBetween(c.TargetRotation, targetRotation, dt);
+            Place(c, j, target, targetRotation);
+            return;
         }
 
-        j.Position = target.ToJitter();
-        j.Orientation = targetRotation.ToJitter();
+        if (!c.Sweeping)
+        {
+            // Starting off: stand at the transform now; from here on velocity keeps it there.
+            j.Position = target.ToJitter();
+            j.Orientation = targetRotation.ToJitter();
+        }
+
+        var step = Quaternion.Normalize(targetRotation * Quaternion.Conjugate(lastRotation));
+        var aim = target + (target - last);
+        var aimRotation = Quaternion.Normalize(step * targetRotation);
+        var velocity = (aim - j.Position.ToNumerics()) / dt;
+        var angular = AngularVelocityBetween(j.Orientation.ToNumerics(), aimRotation, dt);
         j.Velocity = velocity.ToJitter();
         j.AngularVelocity = angular.ToJitter();
-        c.Target = target;
-        c.TargetRotation = targetRotation;
-        c.Sweeping = velocity != Vector3.Zero || angular != Vector3.Zero;
+        c.Sweeping = true;
+    }
+
+    private static void Place(Collider c, RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        j.Position = position.ToJitter();
+        j.Orientation = rotation.ToJitter();
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        c.Sweeping = false;
     }
 
     /// <summary>Physics-driven bodies write their pose to their transforms.</summary>
