@@ -342,6 +342,12 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Jitter asks for every overlapping pair every step; most scenes switch no pair off.
+            if (world._everyPairMeets)
+            {
+                return true;
+            }
+
             if (proxyA is not IColliderPart a || proxyB is not IColliderPart b)
             {
                 return true;
