@@ -101,6 +101,14 @@ public abstract class Collider : Component
 
     internal Quaternion TargetRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>The game time <see cref="Target"/> was last seen at.</summary>
+    internal double TargetTime { get; set; }
+
+    /// <summary>The speed of the transform's last move.</summary>
+    internal Vector3 MoveVelocity { get; set; }
+
+    internal Vector3 MoveAngularVelocity { get; set; }
+
     /// <summary>A kinematic collider given a velocity for the step under way.</summary>
     internal bool Sweeping { get; set; }
 

@@ -8,6 +8,14 @@ public sealed partial class PhysicsWorld
 {
     private const float PoseEpsilon = 1e-6f;
 
+    /// <summary>
+    /// Share of the gap to its transform a mover closes each step on top of its own speed. Frames
+    /// and steps rarely line up (60 frames to 50 steps), so the transform seen at a step runs one or
+    /// two frames ahead by turns; closing the gap at once would pass that stutter on as speed into
+    /// every knock. A tenth keeps knocks within a few percent and still stops any drift.
+    /// </summary>
+    private const float CatchUp = 0.1f;
+
     /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
     private void PrepareBodies(float dt)
     {
@@ -96,9 +104,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A bodiless collider that moved is driven by velocity alone, so the solver hits what it meets
-    /// at the mover's speed. It aims one step ahead of its transform (the last move repeated), so at
-    /// the start of each step, when contacts are found, it stands where its transform is, as the
-    /// placed balls do: a ball parented to a lift stays in touch with it.
+    /// at the mover's speed: the speed of its transform (distance over the game time the move
+    /// took, so frames and steps need not line up), plus a little of the gap to where the
+    /// transform now is (<see cref="CatchUp"/>). At one step a frame it stands exactly where its
+    /// transform is when contacts are found, as placed balls do, so a ball parented to a lift stays
+    /// in touch with it.
     /// </summary>
     private void Sweep(Collider c, RigidBody j, float dt)
     {
@@ -106,10 +116,20 @@ public sealed partial class PhysicsWorld
         long v = ChainVersion(t, null);
         if (v == c.ChainVersion)
         {
-            if (c.Sweeping)
+            if (!c.Sweeping)
             {
-                // It stopped: take back the step it ran ahead, and hold it still.
+                c.TargetTime = _observedAt;
+            }
+            else if (_observedAt > c.TargetTime)
+            {
+                // A frame ran and it did not move: it stopped. Take back what it ran ahead.
+                c.TargetTime = _observedAt;
                 Place(c, j, c.Target, c.TargetRotation);
+            }
+            else
+            {
+                // Another step of the same frame: carry on.
+                Track(c, j, dt);
             }
 
             return;
@@ -127,8 +147,15 @@ public sealed partial class PhysicsWorld
         var targetRotation = t.Rotation;
         var last = c.Target;
         var lastRotation = c.TargetRotation;
+        float took = (float)(_observedAt - c.TargetTime);
+        if (!(took > 1e-6f))
+        {
+            took = dt;
+        }
+
         c.Target = target;
         c.TargetRotation = targetRotation;
+        c.TargetTime = _observedAt;
         if (!c.Sweeping && SamePose(target, targetRotation, last, lastRotation))
         {
             // Written but not moved.
@@ -146,6 +173,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        c.MoveVelocity = (target - last) / took;
+        c.MoveAngularVelocity = AngularVelocityBetween(lastRotation, targetRotation, took);
         if (!c.Sweeping)
         {
             // Starting off: stand at the transform now; from here on velocity keeps it there.
@@ -153,13 +182,15 @@ public sealed partial class PhysicsWorld
             j.Orientation = targetRotation.ToJitter();
         }
 
-        var step = Quaternion.Normalize(targetRotation * Quaternion.Conjugate(lastRotation));
-        var aim = target + (target - last);
-        var aimRotation = Quaternion.Normalize(step * targetRotation);
-        var velocity = (aim - j.Position.ToNumerics()) / dt;
-        var angular = AngularVelocityBetween(j.Orientation.ToNumerics(), aimRotation, dt);
-        j.Velocity = velocity.ToJitter();
-        j.AngularVelocity = angular.ToJitter();
+        Track(c, j, dt);
+    }
+
+    private static void Track(Collider c, RigidBody j, float dt)
+    {
+        var gap = c.Target - j.Position.ToNumerics();
+        var turn = AngularVelocityBetween(j.Orientation.ToNumerics(), c.TargetRotation, dt);
+        j.Velocity = (c.MoveVelocity + (gap * (CatchUp / dt))).ToJitter();
+        j.AngularVelocity = (c.MoveAngularVelocity + (turn * CatchUp)).ToJitter();
         c.Sweeping = true;
     }
 

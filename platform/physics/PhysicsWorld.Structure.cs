@@ -202,6 +202,7 @@ public sealed partial class PhysicsWorld
                 c.OwnBody = own;
                 c.Target = t.Position;
                 c.TargetRotation = t.Rotation;
+                c.TargetTime = _observedAt;
                 c.ChainVersion = ChainVersion(t, null);
             }
         }

@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _pairsDirty;
     private bool _disposed;
 
+    /// <summary>The game time the transforms show at this step: the end of the last frame's hooks.</summary>
+    private double _observedAt;
+
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
@@ -73,6 +76,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         StepCount++;
+        _observedAt = _engine.Time.Seconds - _engine.Time.FrameTime;
         if (_pairsDirty)
         {
             DropDisallowedContacts();
