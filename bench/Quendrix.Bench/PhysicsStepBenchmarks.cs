@@ -118,6 +118,58 @@ public class PhysicsStepBenchmarks
         }
     }
 
+    /// <summary>
+    /// Both steps taken by turns in one process, blocks of 1000 at a time, and the medians of the
+    /// blocks compared: a steadier ratio than separate runs on a busy machine.
+    /// </summary>
+    public static void RunInterleaved(TextWriter output, int blocks = 41, int stepsPerBlock = 1000)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var bench = new PhysicsStepBenchmarks();
+        bench.Setup();
+        try
+        {
+            for (int i = 0; i < 20_000; i++)
+            {
+                bench.OurLayer();
+                bench.RawJitter();
+            }
+
+            var ours = new double[blocks];
+            var raw = new double[blocks];
+            long allocated = 0;
+            for (int b = 0; b < blocks; b++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < stepsPerBlock; i++)
+                {
+                    bench.OurLayer();
+                }
+
+                ours[b] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / stepsPerBlock;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < stepsPerBlock; i++)
+                {
+                    bench.RawJitter();
+                }
+
+                raw[b] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds / stepsPerBlock;
+            }
+
+            Array.Sort(ours);
+            Array.Sort(raw);
+            double o = ours[blocks / 2];
+            double r = raw[blocks / 2];
+            output.WriteLine($"physics step, median of {blocks} blocks of {stepsPerBlock}: our layer {o:F1} us, raw Jitter2 {r:F1} us, ratio {o / r:F2}; our layer allocated {allocated} B in {blocks * stepsPerBlock} steps");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -185,7 +237,8 @@ public class PhysicsStepBenchmarks
     {
         public Config()
         {
-            AddJob(Job.ShortRun);
+            // Short, but many short iterations: a step is tens of microseconds and the machine is shared.
+            AddJob(Job.ShortRun.WithIterationCount(25).WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(200)));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95);
         }
     }

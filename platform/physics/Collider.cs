@@ -74,6 +74,9 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? World { get; set; }
 
+    /// <summary>The object's transform, held once so the per-step check is one hop away.</summary>
+    internal Transform Tracked { get; set; } = null!;
+
     internal PhysicsBody? Owner { get; set; }
 
     /// <summary>The collider's own Jitter body while it has no <see cref="PhysicsBody"/>.</summary>

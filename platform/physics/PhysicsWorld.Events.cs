@@ -27,14 +27,15 @@ public sealed partial class PhysicsWorld
         return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
     };
 
-    private Dictionary<ContactKey, ContactInfo> _contactsNow = [];
-    private Dictionary<ContactKey, ContactInfo> _contactsPrev = [];
-    private HashSet<ColliderPair> _triggersNow = [];
-    private HashSet<ColliderPair> _triggersPrev = [];
-    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _begins = [];
-    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _ends = [];
-    private readonly List<ColliderPair> _enters = [];
-    private readonly List<ColliderPair> _exits = [];
+    // Sized for a race under way, so a steady step allocates nothing.
+    private Dictionary<ContactKey, ContactInfo> _contactsNow = new(64);
+    private Dictionary<ContactKey, ContactInfo> _contactsPrev = new(64);
+    private HashSet<ColliderPair> _triggersNow = new(64);
+    private HashSet<ColliderPair> _triggersPrev = new(64);
+    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _begins = new(32);
+    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _ends = new(32);
+    private readonly List<ColliderPair> _enters = new(32);
+    private readonly List<ColliderPair> _exits = new(32);
     private readonly List<ContactKey> _forgetContacts = [];
     private readonly List<ColliderPair> _forgetTriggers = [];
 
@@ -111,7 +112,7 @@ public sealed partial class PhysicsWorld
 
         // The normal pushes the second body along it. Each body keeps its own contact with the collider it meets.
         var normal = contact.Normal.ToNumerics();
-        ulong rank = Math.Min(k1, k2);
+        var rank = k1 < k2 ? ((UInt128)k1 << 64) | k2 : ((UInt128)k2 << 64) | k1;
         if (c1.Owner is { } body1)
         {
             Merge(new ContactKey(body1, c2), new ContactInfo(c1, point, -normal, rank));
@@ -314,7 +315,7 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => HashCode.Combine(Self.Id, Other.Id);
     }
 
-    private readonly record struct ContactInfo(Collider SelfCollider, Vector3 Point, Vector3 Normal, ulong Rank);
+    private readonly record struct ContactInfo(Collider SelfCollider, Vector3 Point, Vector3 Normal, UInt128 Rank);
 
     /// <summary>An unordered pair of colliders, stored with the older one first.</summary>
     private readonly struct ColliderPair : IEquatable<ColliderPair>

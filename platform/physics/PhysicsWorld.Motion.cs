@@ -72,8 +72,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Re-places child shapes that moved on their body, and sweeps bodiless colliders that moved.</summary>
     private void PrepareColliders(float dt)
     {
-        foreach (var c in _colliders)
+        var colliders = _colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (c.Owner is { } owner)
             {
                 if (c.Object == owner.Object)
@@ -81,7 +83,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                long v = ChainVersion(c.Transform, owner.Transform);
+                long v = ChainVersion(c.Tracked, owner.Transform);
                 if (v != c.ChainVersion)
                 {
                     c.ChainVersion = v;
@@ -112,8 +114,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Sweep(Collider c, RigidBody j, float dt)
     {
-        var t = c.Transform;
-        long v = ChainVersion(t, null);
+        var t = c.Tracked;
+        long v = t.Parent is null ? t.Version : ChainVersion(t, null);
         if (v == c.ChainVersion)
         {
             if (!c.Sweeping)

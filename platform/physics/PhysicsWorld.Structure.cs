@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.World = this;
+        c.Tracked = c.Transform;
         c.NeedsResolve = true;
         c.ShapeDirty = true;
         _colliders.Add(c);
