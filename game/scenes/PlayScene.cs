@@ -1,18 +1,136 @@
+using System.Numerics;
+using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
+using Quendrix.Game.Levels;
+using Quendrix.Game.Racers;
+using Quendrix.Game.Scenes.Kit;
+using Quendrix.Platform.Audio;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Rendering;
 
 namespace Quendrix.Game.Scenes;
 
-/// <summary>The scene every race is played in.</summary>
-public static class PlayScene
+/// <summary>The scene every race is played in: camera, light, sky and water, the level builder, the controller, the sound service and the UI.</summary>
+public static partial class PlayScene
 {
+    /// <summary>The colour themes the track is painted in, one chosen at random per load.</summary>
+    public static readonly TrackColors[] Themes =
+    [
+        Theme("#fff6e5", "#4aa3ff", "#2f86f5", "#ff7a3d"),
+        Theme("#fff0f6", "#ff7ab8", "#ff5aa5", "#7c5cff"),
+        Theme("#f4ffe8", "#7bd94a", "#5cc437", "#ff9f1c"),
+        Theme("#fff3e0", "#ff8a4c", "#ff6b3d", "#6c4cff"),
+        Theme("#f5efff", "#9b7bff", "#8259ff", "#ffc83a"),
+        Theme("#eafffa", "#36d6b0", "#1fc29e", "#ff5c8a"),
+    ];
+
+    /// <summary>Where the opponent introduction shows the two balls.</summary>
+    public static readonly Vector3 ShowcaseCentre = new(160f, 0f, -50f);
+
     public static void Build(Engine engine)
     {
-        var canvas = UiKit.Canvas(engine, "Canvas");
-        var bg = UiKit.Stretch(engine, canvas, "Sky");
-        UiKit.Fill(bg, Palette.SkyTop, 0f, Palette.SkyBottom);
+        ArgumentNullException.ThrowIfNull(engine);
+        TrackKit.DefineLayers(engine);
+        var materials = new KitMaterials();
+        var kit = new TrackKit(engine, materials);
+        BuildWorld(engine, materials);
 
-        var controller = engine.CreateObject("GameController");
-        controller.AddComponent<StartGame>();
+        var canvas = UiKit.Canvas(engine, "Canvas");
+        var overlayCanvas = UiKit.Canvas(engine, "OverlayCanvas", 10);
+
+        var sound = BuildSound(engine);
+        var trail = engine.CreateObject("Player_Trail");
+        trail.AddComponent<BallTrail>().Puff = materials.Trail;
+        trail.SetActive(false);
+
+        var game = engine.CreateObject("GameController").AddComponent<StartGame>();
+        game.Track_Mats.AddRange(materials.Track);
+        game.track_colors.AddRange(Themes);
+        game.Transpsrent_Mat = materials.Ghost;
+        game.Winning_Particles = kit.WinningParticles;
+        game.Player_Trail = trail;
+        BuildPanels(engine, canvas, game, sound);
+
+        var splash = BuildLoadingOverlay(engine, overlayCanvas);
+        var builder = engine.CreateObject("LevelBuilder").AddComponent<InstantiatePlayers>();
+        builder.Splash = splash;
+        builder.Player_Template = kit.PlayerBall;
+        builder.AiPlayer_Template = kit.AiBall;
+        builder.Tracks.AddRange(kit.Tracks);
+        builder.Obstacles.AddRange(kit.Obstacles);
+        builder.Others.AddRange(kit.Others);
     }
+
+    private static void BuildWorld(Engine engine, KitMaterials materials)
+    {
+        var render = engine.Render;
+        render.SkyTop = Color4.FromHex("#4aa8ff");
+        render.SkyBottom = Color4.FromHex("#d8f3ff");
+        render.Ambient = new Color4(0.55f, 0.58f, 0.66f);
+        render.FogStart = 70f;
+        render.FogEnd = 260f;
+
+        var camera = engine.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 4.6f, -12f);
+        camera.Transform.Rotation = Euler.ToQuaternion(16f, 0f, 0f);
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        camera.AddComponent<CameraMovment>();
+
+        var sun = engine.CreateObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(52f, -35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Color4(1f, 0.96f, 0.9f);
+        light.Intensity = 1.05f;
+
+        var water = engine.CreateObject("Water");
+        water.Transform.Position = new Vector3(0f, -9f, 150f);
+        var w = water.AddComponent<MeshRenderer>();
+        w.Mesh = KitMeshes.Get("water", () => Meshes.Plane(1400f, 1400f, 8, 8));
+        w.SharedMaterial = materials.Water;
+        w.CastShadows = false;
+
+        // The stage the opponent introduction is shown on, far from the track.
+        var stage = engine.CreateObject("Showcase");
+        stage.Transform.Position = ShowcaseCentre;
+        var podium = engine.CreateObject("Podium", stage);
+        podium.Transform.LocalPosition = new Vector3(0f, -0.25f, 0f);
+        var pr = podium.AddComponent<MeshRenderer>();
+        pr.Mesh = KitMeshes.Cylinder(3.2f, 0.5f);
+        pr.SharedMaterial = materials.Frame;
+        var ring = engine.CreateObject("Ring", stage);
+        ring.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+        var rr = ring.AddComponent<MeshRenderer>();
+        rr.Mesh = KitMeshes.Cylinder(3.35f, 0.18f);
+        rr.SharedMaterial = materials.Banner;
+    }
+
+    private static SoundManager BuildSound(Engine engine)
+    {
+        var o = engine.CreateObject("SoundManager");
+        for (int i = 0; i < 4; i++)
+        {
+            o.AddComponent<AudioSource>();
+        }
+
+        var sound = o.AddComponent<SoundManager>();
+        var clips = GameClips.Shared;
+        sound.Background = clips.Background;
+        sound.Btn_Click = clips.Btn_Click;
+        sound.Punch = clips.Punch;
+        sound.Coin = clips.Coin;
+        sound.Coins = clips.Coins;
+        sound.Loose = clips.Loose;
+        sound.Win = clips.Win;
+        o.GetComponent<AudioSource>()!.Volume = 0.55f;
+        return sound;
+    }
+
+    private static TrackColors Theme(string light, string dark, string dark1, string side) => new()
+    {
+        Light_Color = Color32.FromHex(light),
+        Dark_Color = Color32.FromHex(dark),
+        Dark1_Color = Color32.FromHex(dark1),
+        Side_Color = Color32.FromHex(side),
+    };
 }

@@ -12,6 +12,9 @@ public sealed class ScriptedInput : IInputSource
     private string? _text;
     private int _backspaces;
 
+    /// <summary>When set, this takes what the script says and returns what the frame sees (a built-in player).</summary>
+    public Func<InputSnapshot, InputSnapshot>? Override { get; set; }
+
     /// <summary>Where the pointer is (window pixels), or null for nowhere in particular.</summary>
     public Vector2? Position { get; set; }
 
@@ -58,6 +61,6 @@ public sealed class ScriptedInput : IInputSource
         _back = false;
         _text = null;
         _backspaces = 0;
-        return s;
+        return Override is { } replace ? replace(s) : s;
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class Engine : IDisposable
         Render = new RenderSettings { SystemMemoryMegabytes = options.SystemMemoryMegabytes };
         Platform = options.Platform ?? new NullPlatformServices();
         ScreenSize = options.ScreenSize;
+        Launch = options.Launch ?? LaunchSettings.Default;
     }
 
     /// <summary>Game time, frame time, time scale and the target frame rate.</summary>
@@ -107,6 +108,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Opening addresses, vibration, the package identifier.</summary>
     public IPlatformServices Platform { get; }
+
+    /// <summary>How the host was started (level server, autoplay).</summary>
+    public LaunchSettings Launch { get; }
 
     /// <summary>The window (or headless screen) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }

@@ -46,6 +46,9 @@ public sealed class EngineOptions
     /// <summary>The screen size in pixels at start.</summary>
     public Vector2 ScreenSize { get; init; } = new(1080, 1920);
 
+    /// <summary>How the host was started; <see cref="LaunchSettings.Default"/> when unset.</summary>
+    public LaunchSettings? Launch { get; init; }
+
     /// <summary>What to do with an exception thrown by a hook, routine or callback; logged when unset.</summary>
     public Action<Exception, Component?>? OnError { get; init; }
 }

@@ -10,7 +10,7 @@ public sealed class Routine : IRoutineWait
     {
         Owner = owner;
         Name = name;
-        Body = body;
+        Stack.Push(body);
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -24,7 +24,8 @@ public sealed class Routine : IRoutineWait
 
     bool IRoutineWait.KeepWaiting => IsRunning;
 
-    internal IEnumerator Body { get; }
+    /// <summary>The routine and the nested routines it yielded, innermost on top.</summary>
+    internal Stack<IEnumerator> Stack { get; } = new(2);
 
     internal RoutineWaitKind Kind { get; set; }
 

@@ -192,35 +192,56 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
-        bool more;
-        try
+        // A yielded IEnumerator runs nested: at once, and its parent goes on as soon as it ends.
+        object? current;
+        while (true)
         {
-            more = r.Body.MoveNext();
-        }
-        catch (Exception ex)
-        {
-            Kill(r);
-            _engine.ReportError(ex, r.Owner);
-            return;
-        }
+            var body = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = body.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Kill(r);
+                _engine.ReportError(ex, r.Owner);
+                return;
+            }
 
-        if (!r.IsRunning)
-        {
-            // Stopped from inside its own body.
-            return;
-        }
+            if (!r.IsRunning)
+            {
+                // Stopped from inside its own body.
+                return;
+            }
 
-        if (!more)
-        {
-            Kill(r);
-            return;
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0)
+                {
+                    Kill(r);
+                    return;
+                }
+
+                continue;
+            }
+
+            current = body.Current;
+            if (current is IEnumerator nested and not IRoutineWait)
+            {
+                r.Stack.Push(nested);
+                continue;
+            }
+
+            break;
         }
 
         var time = _engine.Time;
         r.YieldFrame = time.Frame;
         r.YieldPass = _eofPass;
         r.Custom = null;
-        switch (r.Body.Current)
+        switch (current)
         {
             case null:
             case Wait.NextFrameWait:
@@ -238,7 +259,9 @@ public sealed class RoutineScheduler
                 r.Custom = w;
                 break;
             default:
-                throw new InvalidOperationException($"A routine of {r.Owner.GetType().Name} yielded {r.Body.Current.GetType().Name}, which is not a wait.");
+                Kill(r);
+                _engine.ReportError(new InvalidOperationException($"A routine of {r.Owner.GetType().Name} yielded {current.GetType().Name}, which is not a wait."), r.Owner);
+                break;
         }
     }
 

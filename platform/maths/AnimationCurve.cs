@@ -21,6 +21,9 @@ public sealed class AnimationCurve
     /// <summary>The number of keys.</summary>
     public int KeyCount => _keys.Count;
 
+    /// <summary>The time of the last key (0 without keys): from then on the value holds.</summary>
+    public float EndTime => _keys.Count == 0 ? 0f : _keys[^1].Time;
+
     /// <summary>Adds a key, keeping the keys in time order.</summary>
     public void AddKey(float time, float value)
     {

@@ -6,6 +6,7 @@ namespace Quendrix.Platform.Ui;
 /// <summary>
 /// The root of a UI tree, laid out for a portrait screen of 1080 × 1920 reference units and scaled
 /// uniformly to fit the window; the canvas takes the whole window, so the longer side gets room.
+/// A canvas below another canvas is its own root: it is drawn and hit-tested by its own sort order.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -15,7 +16,7 @@ public sealed class Canvas : Component
     /// <summary>Reference height.</summary>
     public const float ReferenceHeight = 1920f;
 
-    /// <summary>Canvases with a higher order are drawn on top.</summary>
+    /// <summary>Canvases with a higher order are drawn on top (and hit first); equal orders keep creation order.</summary>
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per reference unit.</summary>
@@ -35,4 +36,10 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas size in reference units (the window divided by the scale).</summary>
     public Vector2 Size => Engine.ScreenSize / Scale;
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => Engine.Ui.AddCanvas(this);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Engine.Ui.RemoveCanvas(this);
 }

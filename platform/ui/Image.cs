@@ -24,4 +24,7 @@ public sealed class Image : Component
 
     /// <summary>Whether this image can receive pointer presses (and so blocks what lies behind it).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Draws the picture at its own aspect ratio, centred and as large as fits, instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
 }

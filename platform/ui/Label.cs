@@ -36,4 +36,7 @@ public sealed class Label : Component
 
     /// <summary>A soft dark drop shadow behind the letters, for text over busy backgrounds.</summary>
     public bool Shadow { get; set; }
+
+    /// <summary>Whether the text's rectangle catches pointer presses; off by default so labels never steal a press from what they sit on.</summary>
+    public bool RaycastTarget { get; set; }
 }

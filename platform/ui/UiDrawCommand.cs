@@ -51,4 +51,12 @@ public readonly record struct UiDrawCommand
 
     /// <summary>Draw a soft shadow behind the text.</summary>
     public bool Shadow { get; init; }
+
+    /// <summary>
+    /// Text commands of a focused input field: draw a thin upright caret, in the text colour and as
+    /// tall as the letters, just after the last character (at the alignment point when
+    /// <see cref="Text"/> is empty; such a command carries only the caret). It blinks by leaving the
+    /// flag off on alternate half-periods.
+    /// </summary>
+    public bool Caret { get; init; }
 }

@@ -47,33 +47,45 @@ public sealed class UiElement : Component
         return this;
     }
 
-    /// <summary>The rectangle in reference units of the canvas.</summary>
+    /// <summary>
+    /// Scale about the pivot, applied to this element and everything below it when drawn and
+    /// hit-tested (pulsing icons, pop-ins); layout and <see cref="Rect"/> ignore it. It is the x and
+    /// y of the transform's local scale, so either may be set.
+    /// </summary>
+    public Vector2 Scale
+    {
+        get
+        {
+            var s = Transform.LocalScale;
+            return new Vector2(s.X, s.Y);
+        }
+
+        set => Transform.LocalScale = new Vector3(value.X, value.Y, Transform.LocalScale.Z);
+    }
+
+    /// <summary>Sets the same <see cref="Scale"/> on both axes.</summary>
+    public void SetScale(float uniform) => Scale = new Vector2(uniform, uniform);
+
+    /// <summary>The laid-out rectangle in reference units of the canvas, before any <see cref="Scale"/>.</summary>
     public UiRect Rect
     {
         get
         {
-            var parent = ParentRect();
-            float ax0 = parent.X + (AnchorMin.X * parent.Width);
-            float ax1 = parent.X + (AnchorMax.X * parent.Width);
-            float ay0 = parent.Y + (AnchorMin.Y * parent.Height);
-            float ay1 = parent.Y + (AnchorMax.Y * parent.Height);
-            float w = ax1 - ax0 + SizeDelta.X;
-            float h = ay1 - ay0 + SizeDelta.Y;
-            float px = ax0 + ((ax1 - ax0) * Pivot.X) + AnchoredPosition.X;
-            float py = ay0 + ((ay1 - ay0) * Pivot.Y) + AnchoredPosition.Y;
-            return new UiRect(px - (Pivot.X * w), py - (Pivot.Y * h), w, h);
+            ResolveParent(Object.Parent, out var parent, out _);
+            return Layout(parent);
         }
     }
 
-    /// <summary>The rectangle in window pixels.</summary>
+    /// <summary>
+    /// The rectangle in window pixels as drawn and hit-tested: the canvas scale and every element
+    /// scale from here up applied (a button's brief press shrink excepted).
+    /// </summary>
     public UiRect ScreenRect
     {
         get
         {
-            var canvas = Canvas;
-            float s = canvas?.Scale ?? 1f;
-            var r = Rect;
-            return new UiRect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+            Resolve(out var rect, out var map);
+            return map.Apply(rect);
         }
     }
 
@@ -94,7 +106,7 @@ public sealed class UiElement : Component
         }
     }
 
-    /// <summary>The opacity this element is drawn with: the product of every group alpha from here up.</summary>
+    /// <summary>The opacity this element is drawn with: the product of every enabled group alpha from here up.</summary>
     public float EffectiveAlpha
     {
         get
@@ -102,7 +114,7 @@ public sealed class UiElement : Component
             float a = 1f;
             for (var o = Object; o is not null; o = o.Parent)
             {
-                if (o.GetComponent<GroupAlpha>() is { } g)
+                if (o.GetComponent<GroupAlpha>() is { Enabled: true } g)
                 {
                     a *= Math.Clamp(g.Alpha, 0f, 1f);
                 }
@@ -112,21 +124,58 @@ public sealed class UiElement : Component
         }
     }
 
-    private UiRect ParentRect()
+    /// <summary>This element's rectangle inside a parent rectangle (reference units).</summary>
+    internal UiRect Layout(in UiRect parent)
     {
-        var p = Object.Parent;
-        if (p is null)
+        float ax0 = parent.X + (AnchorMin.X * parent.Width);
+        float ax1 = parent.X + (AnchorMax.X * parent.Width);
+        float ay0 = parent.Y + (AnchorMin.Y * parent.Height);
+        float ay1 = parent.Y + (AnchorMax.Y * parent.Height);
+        float w = ax1 - ax0 + SizeDelta.X;
+        float h = ay1 - ay0 + SizeDelta.Y;
+        float px = ax0 + ((ax1 - ax0) * Pivot.X) + AnchoredPosition.X;
+        float py = ay0 + ((ay1 - ay0) * Pivot.Y) + AnchoredPosition.Y;
+        return new UiRect(px - (Pivot.X * w), py - (Pivot.Y * h), w, h);
+    }
+
+    /// <summary>The map for this element and its children: the parent's, then this element's scale about its pivot.</summary>
+    internal UiMap ChildMap(in UiMap parent, in UiRect rect)
+    {
+        var s = Transform.LocalScale;
+        return parent.ScaledAbout(
+            new Vector2(rect.X + (Pivot.X * rect.Width), rect.Y + (Pivot.Y * rect.Height)),
+            new Vector2(s.X, s.Y));
+    }
+
+    private void Resolve(out UiRect rect, out UiMap map)
+    {
+        ResolveParent(Object.Parent, out var parentRect, out var parentMap);
+        rect = Layout(parentRect);
+        map = ChildMap(parentMap, rect);
+    }
+
+    // Objects without an element in between pass their parent's rectangle through, as the draw list does.
+    private static void ResolveParent(Scene.SceneObject? parent, out UiRect rect, out UiMap map)
+    {
+        for (var o = parent; o is not null; o = o.Parent)
         {
-            return new UiRect(0, 0, 0, 0);
+            if (o.GetComponent<Canvas>() is { } canvas)
+            {
+                var size = canvas.Size;
+                rect = new UiRect(0, 0, size.X, size.Y);
+                map = UiMap.Uniform(canvas.Scale);
+                return;
+            }
+
+            if (o.GetComponent<UiElement>() is { } element)
+            {
+                element.Resolve(out rect, out map);
+                return;
+            }
         }
 
-        if (p.GetComponent<Canvas>() is { } canvas)
-        {
-            var size = canvas.Size;
-            return new UiRect(0, 0, size.X, size.Y);
-        }
-
-        return p.GetComponent<UiElement>()?.Rect ?? new UiRect(0, 0, 0, 0);
+        rect = new UiRect(0, 0, 0, 0);
+        map = UiMap.Uniform(1f);
     }
 }
 

@@ -1,118 +1,114 @@
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Ui;
 
-/// <summary>The engine's UI: pointer handling over the canvases and the list of what to draw.</summary>
-public sealed class UiSystem
+/// <summary>
+/// The engine's UI: the active canvases, pointer handling over them (hit-testing, presses,
+/// clicks, the selected object, the focused input field, typing) and the list of what to draw.
+/// Input is handled once a frame, right after it is sampled, so clicks run before any component's
+/// <see cref="Component.OnFrame"/>.
+/// </summary>
+public sealed partial class UiSystem
 {
     private readonly Engine _engine;
+
+    // Kept in draw order by SortCanvases; canvases add and remove themselves as they turn on and off.
+    private readonly List<Canvas> _canvases = [];
+    private SceneObject? _selected;
 
     internal UiSystem(Engine engine)
     {
         _engine = engine;
     }
 
-    /// <summary>The active canvases, lowest sort order first.</summary>
+    /// <summary>The object last pressed among buttons, sliders and input fields (null after a press on anything else, or once destroyed).</summary>
+    public SceneObject? Selected
+    {
+        get => _selected is { IsDestroyed: false } s ? s : null;
+        set => _selected = value;
+    }
+
+    /// <summary>The input field that receives typing, or null. The desktop sends Backspace here, and treats it as the back key when null.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>Whether the pointer was over something that catches it, as of this frame's input.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>A copy of the active canvases, lowest sort order first.</summary>
     public List<Canvas> Canvases()
     {
-        var list = _engine.FindAll<Canvas>();
-        list.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Id.CompareTo(b.Id));
-        return list;
+        SortCanvases();
+        return [.. _canvases];
     }
 
-    /// <summary>
-    /// Lays out every active canvas and fills <paramref name="commands"/> with what to draw, back to
-    /// front: canvases by sort order, and within a canvas each object before its children.
-    /// </summary>
-    public void BuildDrawList(List<UiDrawCommand> commands)
+    internal void AddCanvas(Canvas canvas)
     {
-        ArgumentNullException.ThrowIfNull(commands);
-        commands.Clear();
-        foreach (var canvas in Canvases())
+        if (!_canvases.Contains(canvas))
         {
-            var root = canvas.Object;
-            for (int i = 0; i < root.ChildCount; i++)
-            {
-                AddTree(root.GetChild(i), canvas.Scale, 1f, commands);
-            }
+            _canvases.Add(canvas);
         }
     }
 
-    private static void AddTree(Scene.SceneObject obj, float scale, float alpha, List<UiDrawCommand> commands)
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Moves the focus (null: none); the field losing it ends its edit.</summary>
+    internal void Focus(InputField? field)
     {
-        if (!obj.ActiveInHierarchy)
+        var old = FocusedField;
+        if (ReferenceEquals(old, field))
         {
             return;
         }
 
-        if (obj.GetComponent<GroupAlpha>() is { } group)
-        {
-            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-        }
-
-        if (alpha <= 0f)
-        {
-            return;
-        }
-
-        var element = obj.GetComponent<UiElement>();
-        if (element is not null)
-        {
-            var r = element.Rect;
-            var rect = new UiRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
-            foreach (var c in obj.Components)
-            {
-                if (!c.Enabled)
-                {
-                    continue;
-                }
-
-                if (c is Image image)
-                {
-                    float fill = Math.Clamp(image.FillAmount, 0f, 1f);
-                    if (fill > 0f)
-                    {
-                        var top = image.Color.WithAlpha(image.Color.A * alpha);
-                        var bottom = image.GradientBottom is { } g ? g.WithAlpha(g.A * alpha) : top;
-                        commands.Add(new UiDrawCommand
-                        {
-                            Kind = UiDrawKind.Rect,
-                            Rect = rect with { Width = rect.Width * fill },
-                            Color = top,
-                            ColorBottom = bottom,
-                            CornerRadius = image.CornerRadius * scale,
-                            Texture = image.Texture,
-                        });
-                    }
-                }
-                else if (c is Label label && label.Text.Length > 0)
-                {
-                    commands.Add(new UiDrawCommand
-                    {
-                        Kind = UiDrawKind.Text,
-                        Rect = rect,
-                        Color = label.Color.WithAlpha(label.Color.A * alpha),
-                        Text = label.Text,
-                        FontSize = label.FontSize * scale,
-                        Align = label.Align,
-                        Bold = label.Bold,
-                        Shadow = label.Shadow,
-                    });
-                }
-            }
-        }
-
-        for (int i = 0; i < obj.ChildCount; i++)
-        {
-            AddTree(obj.GetChild(i), scale, alpha, commands);
-        }
+        FocusedField = field;
+        old?.OnUnfocused();
+        field?.OnFocused();
     }
 
-    internal void ProcessInput()
+    /// <summary>Drops the focus without ending the edit (the field went away).</summary>
+    internal void DropFocus() => FocusedField = null;
+
+    /// <summary>A selectable went inactive: it can no longer be pressed through to a click.</summary>
+    internal void Forget(Selectable selectable)
     {
+        if (ReferenceEquals(_pressed, selectable))
+        {
+            _pressed = null;
+        }
+
+        selectable.IsPressed = false;
+        selectable.PointerInside = false;
+        selectable.PressVisual = 0f;
+        _fading.Remove(selectable);
     }
 
     internal void Clear()
     {
+        _canvases.Clear();
+        _fading.Clear();
+        _pressed = null;
+        _selected = null;
+        FocusedField = null;
+        PointerOverUi = false;
     }
+
+    // Insertion sort: a handful of canvases, nearly always already in order, and no allocation.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Id < b.Id;
 }

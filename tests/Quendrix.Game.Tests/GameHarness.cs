@@ -36,6 +36,20 @@ public sealed class GameHarness : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>Starts the app on the play scene at a level and runs until the level is built and uncovered.</summary>
+    public static GameHarness AtLevel(int level, int seed = 1)
+    {
+        var game = new GameHarness(seed: seed, firstScene: SceneNames.PlayScene, beforeStart: h => h.Store.SetInt("CurrentLevel", level));
+        game.WaitForBuild();
+        return game;
+    }
+
+    /// <summary>Runs frames until the level builder has spawned both balls and the loading overlay is gone.</summary>
+    public void WaitForBuild(int maxFrames = 2000)
+    {
+        Assert.True(Host.RunUntil(() => Quendrix.Game.Levels.InstantiatePlayers.Instance is { Built: true } b && !(b.Splash?.ActiveSelf ?? false), maxFrames), "the level was not built");
+    }
+
     /// <summary>Ends this run and starts the app again on the same data folder.</summary>
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {

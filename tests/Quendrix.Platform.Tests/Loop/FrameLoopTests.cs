@@ -206,6 +206,33 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 100), seen);
     }
 
+    [Fact]
+    public void A_component_added_from_an_enable_hook_joins_without_upsetting_the_activation()
+    {
+        var obj = Engine.CreateObject("o");
+        obj.AddComponent<AddsOnEnable>();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        _host.RunFrames(1);
+        Assert.True(obj.GetComponents<Counter>().Count >= 1);
+    }
+
+    [Fact]
+    public void A_yielded_routine_runs_nested_and_its_parent_goes_on_in_the_same_step()
+    {
+        var c = Engine.CreateObject("o").AddComponent<Counter>();
+        _host.RunFrames(1);
+        c.StartRoutine(c.Outer());
+        Assert.Equal(["outer", "inner"], c.Ticks);
+        _host.RunFrames(1);
+        Assert.Equal(["outer", "inner", "inner-done", "outer-done"], c.Ticks);
+    }
+
+    private sealed class AddsOnEnable : Component
+    {
+        protected override void OnEnable() => Object.AddComponent<Counter>();
+    }
+
     private sealed class OrderProbe : Component
     {
         public List<string> Lines { get; set; } = [];
@@ -286,10 +313,24 @@ public sealed class FrameLoopTests : IDisposable
             }
         }
 
+        public IEnumerator Outer()
+        {
+            Ticks.Add("outer");
+            yield return Inner();
+            Ticks.Add("outer-done");
+        }
+
         public IEnumerator AfterSeconds(float s)
         {
             yield return Wait.Seconds(s);
             WaitDone = true;
+        }
+
+        private IEnumerator Inner()
+        {
+            Ticks.Add("inner");
+            yield return null;
+            Ticks.Add("inner-done");
         }
 
         public IEnumerator EndOfFrames(int n)

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Quendrix.Desktop.Audio;
+using Quendrix.Desktop.Input;
+using Quendrix.Desktop.Rendering;
+using Quendrix.Desktop.Showcase;
+using Quendrix.Desktop.Ui;
+using Quendrix.Game;
+using Quendrix.Game.Flow;
+using Quendrix.Game.State;
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Storage;
+using Raylib_cs;
+
+namespace Quendrix.Desktop;
+
+/// <summary>The window: opens it, builds the engine over raylib's devices and runs the frame loop.</summary>
+internal sealed partial class DesktopHost
+{
+    private readonly DesktopOptions _options;
+    private readonly ILogger _log;
+    private readonly ILoggerFactory _loggerFactory;
+
+    private DesktopHost(DesktopOptions options, ILoggerFactory loggerFactory)
+    {
+        _options = options;
+        _loggerFactory = loggerFactory;
+        _log = loggerFactory.CreateLogger("Quendrix.Desktop");
+    }
+
+    public static int Run(DesktopOptions options)
+    {
+        using var loggerFactory = LoggerFactory.Create(b => b
+            .SetMinimumLevel(LogLevel.Information)
+            .AddSimpleConsole(o =>
+            {
+                o.SingleLine = true;
+                o.IncludeScopes = false;
+                o.TimestampFormat = "HH:mm:ss.fff ";
+            }));
+        return new DesktopHost(options, loggerFactory).Run();
+    }
+
+    private int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(_options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Quendrix");
+        if (!Raylib.IsWindowReady())
+        {
+            LogNoWindow(_log);
+            return 1;
+        }
+
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindow()
+    {
+        var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
+        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, storeLog);
+        LogStore(_log, store.Path);
+        if (_options.Level is { } level)
+        {
+            store.SetInt(StoreKeys.CurrentLevel, level);
+        }
+
+        int seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        LogSeed(_log, seed);
+
+        var shake = new CameraShake();
+        var input = new RaylibInput();
+        using var fonts = FontSet.Load(_log);
+        using var textures = new TextureCache();
+        using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
+        var ui = new UiRenderer(fonts, textures);
+
+        using var engine = new Engine(new EngineOptions
+        {
+            Store = store,
+            Resources = QuendrixGame.BuiltInTexts,
+            Seed = seed,
+            LoggerFactory = _loggerFactory,
+            Input = input,
+            Audio = new RaylibAudioDevice(_loggerFactory.CreateLogger("Quendrix.Audio")),
+            Platform = new DesktopPlatformServices(shake, _log),
+            ScreenSize = ScreenSize(),
+            Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
+        });
+
+        if (_options.Autoplay)
+        {
+            input.Override = new AutoPlayer(engine).Poll;
+        }
+
+        QuendrixGame.Install(engine);
+        if (_options.Scene == "showcase")
+        {
+            engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+            engine.Scenes.Load(ShowcaseScene.Name);
+        }
+
+        void Render()
+        {
+            scene.Draw(engine);
+            ui.Draw(engine.Ui);
+        }
+
+        var render = (Action)Render;
+        bool screenshotOk = true;
+        int frameRate = -1;
+        bool focused = Raylib.IsWindowFocused();
+        var stats = new FrameStats();
+        double elapsed = 0;
+        long frames = 0;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            float delta = Raylib.GetFrameTime();
+            elapsed += delta;
+            if (frames > 0)
+            {
+                stats.Add(delta);
+            }
+            bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
+
+            int wanted = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(frameRate);
+            }
+
+            var size = ScreenSize();
+            if (size != engine.ScreenSize)
+            {
+                engine.ScreenSize = size;
+            }
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                engine.SetFocus(focused);
+            }
+
+            Raylib.BeginDrawing();
+            engine.RunFrame(delta, render);
+            if (last && _options.Screenshot is { } path)
+            {
+                Rlgl.DrawRenderBatchActive();
+                screenshotOk = Screenshot(path);
+            }
+
+            Raylib.EndDrawing();
+            textures.EndFrame();
+            scene.EndFrame();
+            frames++;
+            if (last)
+            {
+                break;
+            }
+        }
+
+        LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+        return screenshotOk ? 0 : 1;
+    }
+
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private bool Screenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            LogScreenshot(_log, path);
+        }
+        else
+        {
+            LogScreenshotFailed(_log, path);
+        }
+
+        return ok;
+    }
+
+    [LoggerMessage(EventId = 101, Level = LogLevel.Critical, Message = "The window could not be opened (no display or no OpenGL 3.3)")]
+    private static partial void LogNoWindow(ILogger log);
+
+    [LoggerMessage(EventId = 102, Level = LogLevel.Information, Message = "Settings store {Path}")]
+    private static partial void LogStore(ILogger log, string path);
+
+    [LoggerMessage(EventId = 103, Level = LogLevel.Information, Message = "Random seed {Seed}")]
+    private static partial void LogSeed(ILogger log, int seed);
+
+
+    [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
+    private static partial void LogScreenshot(ILogger log, string path);
+
+    [LoggerMessage(EventId = 106, Level = LogLevel.Error, Message = "Screenshot could not be written to {Path}")]
+    private static partial void LogScreenshotFailed(ILogger log, string path);
+
+    [LoggerMessage(EventId = 107, Level = LogLevel.Information, Message = "Closing after {Frames} frames and {Seconds} s ({Stats})")]
+    private static partial void LogExit(ILogger log, long frames, string seconds, string stats);
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+
+namespace Quendrix.Desktop;
+
+/// <summary>Real frame times of the run and managed allocations per frame, for the closing log line.</summary>
+internal sealed class FrameStats
+{
+    private const int Capacity = 1 << 14;
+    private const int Warmup = 10;
+
+    private readonly float[] _samples = new float[Capacity];
+    private int _count;
+    private long _seen;
+    private long _allocatedAtWarmup;
+
+    public void Add(float seconds)
+    {
+        if (++_seen <= Warmup)
+        {
+            _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+
+        _samples[_count % Capacity] = seconds;
+        _count++;
+    }
+
+    public string Summary()
+    {
+        int n = Math.Min(_count, Capacity);
+        if (n == 0)
+        {
+            return "no frames measured";
+        }
+
+        var sorted = _samples.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        float median = sorted[n / 2] * 1000f;
+        float p95 = sorted[Math.Min(n - 1, (int)(n * 0.95f))] * 1000f;
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / Math.Max(1, _count);
+        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms over {n} frames, {perFrame} bytes allocated per frame");
+    }
+}

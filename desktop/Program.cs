@@ -1,0 +1,16 @@
+using Quendrix.Desktop;
+
+if (!CommandLine.TryParse(args, out var options, out string? error))
+{
+    Console.Error.WriteLine($"Quendrix: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+return DesktopHost.Run(options);

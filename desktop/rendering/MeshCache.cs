@@ -1,0 +1,123 @@
+using Raylib_cs;
+using PlatformMesh = Quendrix.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>
+/// Uploads the game's meshes once, and again when their version changes; meshes no frame has drawn
+/// for a while are released.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private const long ReleaseAfterFrames = 600;
+
+    private readonly Dictionary<PlatformMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PlatformMesh> _stale = [];
+    private long _frame;
+
+    public RlMesh Get(PlatformMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh, out var e))
+        {
+            if (e.Version != mesh.Version)
+            {
+                Raylib.UnloadMesh(e.Gpu);
+                e.Gpu = Upload(mesh);
+                e.Version = mesh.Version;
+            }
+
+            e.LastUsed = _frame;
+            return e.Gpu;
+        }
+
+        var gpu = Upload(mesh);
+        _entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
+        return gpu;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % ReleaseAfterFrames != 0)
+        {
+            return;
+        }
+
+        foreach (var (key, e) in _entries)
+        {
+            if (_frame - e.LastUsed > ReleaseAfterFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadMesh(_entries[key].Gpu);
+            _entries.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            Raylib.UnloadMesh(e.Gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private static RlMesh Upload(PlatformMesh mesh)
+    {
+        // raylib indexes with 16 bits; bigger meshes are sent as plain triangle lists.
+        bool indexed = mesh.VertexCount <= ushort.MaxValue;
+        int count = indexed ? mesh.VertexCount : mesh.Indices.Length;
+        var gpu = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = mesh.TriangleCount,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+
+        for (int i = 0; i < count; i++)
+        {
+            int v = indexed ? i : mesh.Indices[i];
+            var p = mesh.Positions[v];
+            var n = mesh.Normals[v];
+            var uv = mesh.Uvs[v];
+            gpu.Vertices[(i * 3) + 0] = p.X;
+            gpu.Vertices[(i * 3) + 1] = p.Y;
+            gpu.Vertices[(i * 3) + 2] = p.Z;
+            gpu.Normals[(i * 3) + 0] = n.X;
+            gpu.Normals[(i * 3) + 1] = n.Y;
+            gpu.Normals[(i * 3) + 2] = n.Z;
+            gpu.TexCoords[(i * 2) + 0] = uv.X;
+            gpu.TexCoords[(i * 2) + 1] = uv.Y;
+        }
+
+        if (indexed)
+        {
+            gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < mesh.Indices.Length; i++)
+            {
+                gpu.Indices[i] = (ushort)mesh.Indices[i];
+            }
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+}

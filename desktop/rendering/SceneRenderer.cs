@@ -1,0 +1,412 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Quendrix.Desktop.Ui;
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Rendering;
+using Raylib_cs;
+using Camera = Quendrix.Platform.Rendering.Camera;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view: the sky gradient, the shadow map, then the lit meshes (opaque ones near to
+/// far, see-through ones far to near). The scene's left-handed numbers are drawn as they are and
+/// the picture is mirrored once on the projection, with the culled side flipped to match.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private const int ShadowSlot = 10;
+    private const int ShadowMapSize = 2048;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private readonly TextureCache _textures;
+    private readonly MeshCache _meshes = new();
+    private readonly CameraShake _shake;
+    private readonly ILogger _log;
+    private readonly List<DrawItem> _casters = [];
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private RlMaterial _litMaterial;
+    private RlMaterial _depthMaterial;
+    private readonly ShadowMap? _shadowMap;
+    private readonly Locations _loc;
+
+    public SceneRenderer(TextureCache textures, CameraShake shake, ILogger log)
+    {
+        _textures = textures;
+        _shake = shake;
+        _log = log;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        if (_lit.Id == Rlgl.GetShaderIdDefault() || _depth.Id == Rlgl.GetShaderIdDefault())
+        {
+            LogShaderFailed(_log);
+        }
+
+        _loc = new Locations(_lit);
+        _shadowMap = ShadowMap.Create(ShadowMapSize);
+        if (_shadowMap is null)
+        {
+            LogNoShadowMap(_log);
+        }
+
+        Raylib.SetShaderValue(_lit, _loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+    }
+
+    public void Draw(Engine engine)
+    {
+        var settings = engine.Render;
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(UiRenderer.ToColor(settings.SkyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, UiRenderer.ToColor(settings.SkyTop), UiRenderer.ToColor(settings.SkyBottom));
+
+        var camera = Camera.Current(engine);
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            _shake.Advance(engine.Time.UnscaledFrameTime, Vector3.UnitX, Vector3.UnitY);
+            return;
+        }
+
+        var rotation = camera.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var eye = camera.Transform.Position + _shake.Advance(engine.Time.UnscaledFrameTime, right, up);
+
+        float aspect = width / (float)height;
+        float near = MathF.Max(camera.NearClip, 0.001f);
+        float far = MathF.Max(camera.FarClip, near + 0.01f);
+        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
+        var mirrored = Raymath.MatrixMultiply(Raymath.MatrixScale(-1f, 1f, 1f), projection);
+
+        Collect(engine, new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, far));
+
+        var light = DirectionalLight.Current(engine);
+        var lightDir = light is not null && light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
+        var lightColor = light is null ? new Vector3(1f, 0.97f, 0.92f) : Rgb(light.Color) * light.Intensity;
+
+        bool shadows = _shadowMap is not null && settings.Shadows == ShadowQuality.Hard && (light?.CastShadows ?? true);
+        Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+        float texelWorld = 0f;
+        if (shadows)
+        {
+            float radius = MathF.Max(settings.ShadowDistance, 1f) * 0.5f;
+            var centre = eye + (forward * MathF.Min(radius, far * 0.5f));
+            lightViewProjection = DrawShadowMap(centre, radius, lightDir);
+            texelWorld = 2f * radius / _shadowMap!.Size;
+        }
+
+        SetFrameUniforms(settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
+
+        Begin3D(view, mirrored);
+        Rlgl.SetCullFace(0);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowMap!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        foreach (var item in _opaque)
+        {
+            DrawLit(item);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent)
+            {
+                DrawLit(item);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        if (shadows)
+        {
+            // Never leave the depth texture bound where next frame's depth pass writes it.
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    public void EndFrame() => _meshes.EndFrame();
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shadowMap?.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+
+        // The materials' shaders are unloaded above; only their map arrays remain.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
+    }
+
+    private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // As BeginMode3D, but with our own matrices (raylib layout); EndMode3D undoes it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Collect(Engine engine, in Frustum frustum)
+    {
+        _casters.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is not MeshRenderer { Enabled: true, Mesh: { TriangleCount: > 0 } mesh } renderer)
+                {
+                    continue;
+                }
+
+                var world = o.Transform.LocalToWorld;
+                var scale = o.Transform.LossyScale;
+                float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                var centre = Vector3.Transform(mesh.Bounds.Center, world);
+                float radius = mesh.Bounds.Radius * maxScale;
+                var material = renderer.SharedMaterial;
+                var item = new DrawItem
+                {
+                    Renderer = renderer,
+                    Material = material,
+                    Mesh = _meshes.Get(mesh),
+                    Model = Matrix4x4.Transpose(world),
+                    Centre = centre,
+                    Radius = radius,
+                    Depth = Vector3.Dot(centre - frustum.Eye, frustum.Forward),
+                    Mirrored = world.GetDeterminant() < 0f,
+                };
+                if (renderer.CastShadows && !material.Transparent)
+                {
+                    _casters.Add(item);
+                }
+
+                if (!frustum.Sees(centre, radius))
+                {
+                    continue;
+                }
+
+                (material.Transparent ? _transparent : _opaque).Add(item);
+            }
+        }
+
+        _opaque.Sort(NearFirst);
+        _transparent.Sort(FarFirst);
+    }
+
+    private Matrix4x4 DrawShadowMap(Vector3 centre, float radius, Vector3 lightDir)
+    {
+        var map = _shadowMap!;
+        var lz = lightDir;
+        var upHint = MathF.Abs(lz.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lx = Vector3.Normalize(Vector3.Cross(upHint, lz));
+        var ly = Vector3.Cross(lz, lx);
+
+        // Move the light's box in whole texels so shadow edges do not crawl as the camera moves.
+        float texel = 2f * radius / map.Size;
+        float sx = MathF.Round(Vector3.Dot(centre, lx) / texel) * texel;
+        float sy = MathF.Round(Vector3.Dot(centre, ly) / texel) * texel;
+        centre = (lx * sx) + (ly * sy) + (lz * Vector3.Dot(centre, lz));
+
+        float depth = radius * 3f;
+        var eye = centre - (lz * depth);
+        var view = Raymath.MatrixLookAt(eye, centre, ly);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.05f, depth + (radius * 2f));
+
+        Raylib.BeginTextureMode(map.Target);
+        Raylib.ClearBackground(Color.White);
+        Begin3D(view, projection);
+        foreach (var item in _casters)
+        {
+            // Only what lies inside the light's box can throw a shadow into it.
+            var d = item.Centre - centre;
+            if (MathF.Abs(Vector3.Dot(d, lx)) - item.Radius > radius || MathF.Abs(Vector3.Dot(d, ly)) - item.Radius > radius)
+            {
+                continue;
+            }
+
+            if (item.Mirrored)
+            {
+                Rlgl.SetCullFace(0);
+            }
+
+            Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+            if (item.Mirrored)
+            {
+                Rlgl.SetCullFace(1);
+            }
+        }
+
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return Raymath.MatrixMultiply(view, projection);
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
+    {
+        Raylib.SetShaderValue(_lit, _loc.LightDir, -lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.Ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.SkyTop, Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.SkyBottom, Rgb(settings.SkyBottom), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _loc.ShadowStrength, Math.Clamp(settings.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        if (shadows)
+        {
+            Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, lightViewProjection);
+            Raylib.SetShaderValue(_lit, _loc.ShadowTexel, 1f / _shadowMap!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, _loc.ShadowNormalOffset, texelWorld * 1.5f, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void DrawLit(in DrawItem item)
+    {
+        var m = item.Material;
+        ref var albedo = ref _litMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Color = UiRenderer.ToColor(m.MainColor);
+        albedo.Texture = m.MainTexture is { } t ? _textures.Get(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        Raylib.SetShaderValue(_lit, _loc.UvScale, m.TextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _loc.Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.Shininess, Math.Clamp(m.Shininess, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _loc.ReceiveShadows, item.Renderer.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (item.Mirrored)
+        {
+            Rlgl.SetCullFace(1);
+        }
+
+        Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+        if (item.Mirrored)
+        {
+            Rlgl.SetCullFace(0);
+        }
+    }
+
+    [LoggerMessage(EventId = 131, Level = LogLevel.Error, Message = "A scene shader did not compile: meshes are drawn unlit")]
+    private static partial void LogShaderFailed(ILogger log);
+
+    [LoggerMessage(EventId = 130, Level = LogLevel.Warning, Message = "The shadow framebuffer could not be made: drawing without shadows")]
+    private static partial void LogNoShadowMap(ILogger log);
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Quendrix.Platform.Rendering.Material Material;
+        public RlMesh Mesh;
+        public Matrix4x4 Model;
+        public Vector3 Centre;
+        public float Radius;
+        public float Depth;
+
+        /// <summary>Scaled negatively on an odd number of axes: its triangles face the other way.</summary>
+        public bool Mirrored;
+    }
+
+    private sealed class Locations(Shader s)
+    {
+        public int LightDir { get; } = Raylib.GetShaderLocation(s, "lightDir");
+        public int LightColor { get; } = Raylib.GetShaderLocation(s, "lightColor");
+        public int Ambient { get; } = Raylib.GetShaderLocation(s, "ambient");
+        public int SkyTop { get; } = Raylib.GetShaderLocation(s, "skyTop");
+        public int SkyBottom { get; } = Raylib.GetShaderLocation(s, "skyBottom");
+        public int ViewPos { get; } = Raylib.GetShaderLocation(s, "viewPos");
+        public int Emission { get; } = Raylib.GetShaderLocation(s, "emission");
+        public int Shininess { get; } = Raylib.GetShaderLocation(s, "shininess");
+        public int ShadowMap { get; } = Raylib.GetShaderLocation(s, "shadowMap");
+        public int ShadowsOn { get; } = Raylib.GetShaderLocation(s, "shadowsOn");
+        public int ReceiveShadows { get; } = Raylib.GetShaderLocation(s, "receiveShadows");
+        public int ShadowStrength { get; } = Raylib.GetShaderLocation(s, "shadowStrength");
+        public int ShadowTexel { get; } = Raylib.GetShaderLocation(s, "shadowTexel");
+        public int ShadowNormalOffset { get; } = Raylib.GetShaderLocation(s, "shadowNormalOffset");
+        public int LightVP { get; } = Raylib.GetShaderLocation(s, "lightVP");
+        public int UvScale { get; } = Raylib.GetShaderLocation(s, "uvScale");
+        public int FogRange { get; } = Raylib.GetShaderLocation(s, "fogRange");
+    }
+
+    /// <summary>The view's six sides, for dropping meshes entirely outside it.</summary>
+    private readonly struct Frustum
+    {
+        private readonly float _tanY;
+        private readonly float _tanX;
+        private readonly float _near;
+        private readonly float _far;
+        private readonly Vector3 _right;
+        private readonly Vector3 _up;
+
+        public Frustum(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fovDegrees, float aspect, float near, float far)
+        {
+            Eye = eye;
+            Forward = forward;
+            _right = right;
+            _up = up;
+            _tanY = MathF.Tan(fovDegrees * MathF.PI / 360f);
+            _tanX = _tanY * aspect;
+            _near = near;
+            _far = far;
+        }
+
+        public Vector3 Eye { get; }
+
+        public Vector3 Forward { get; }
+
+        public bool Sees(Vector3 centre, float radius)
+        {
+            var d = centre - Eye;
+            float z = Vector3.Dot(d, Forward);
+            if (z + radius < _near || z - radius > _far)
+            {
+                return false;
+            }
+
+            // Distance to a side plane through the eye, with the plane normal of unit length.
+            float x = MathF.Abs(Vector3.Dot(d, _right));
+            float y = MathF.Abs(Vector3.Dot(d, _up));
+            return (x - (z * _tanX)) / MathF.Sqrt(1f + (_tanX * _tanX)) <= radius
+                && (y - (z * _tanY)) / MathF.Sqrt(1f + (_tanY * _tanY)) <= radius;
+        }
+    }
+}

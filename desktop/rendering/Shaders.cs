@@ -1,0 +1,148 @@
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the lit surface shader and the shadow depth shader.</summary>
+internal static class Shaders
+{
+    public const string LitVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec2 uvScale;
+        uniform float shadowNormalOffset;
+
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragLightPos;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragPos = world.xyz;
+            fragNormal = n;
+            fragUV = vertexTexCoord * uvScale;
+            // Looking the shadow up a little off the surface keeps lit faces free of acne.
+            fragLightPos = lightVP * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment =
+        """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragLightPos;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform float shininess;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform int receiveShadows;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform vec2 fogRange;
+
+        out vec4 finalColor;
+
+        float sunlight(vec3 n, vec3 l)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0004 + 0.0012 * (1.0 - max(dot(n, l), 0.0));
+            // 4x4 taps with bilinear weights: soft-edged hard shadows.
+            vec2 texel = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(texel);
+            vec2 origin = (floor(texel) + 0.5) * shadowTexel;
+            float lit[16];
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                {
+                    float d = texture(shadowMap, origin + vec2(x - 1, y - 1) * shadowTexel).r;
+                    lit[y * 4 + x] = p.z - bias > d ? 0.0 : 1.0;
+                }
+            float sum = 0.0;
+            for (int y = 0; y < 3; y++)
+                for (int x = 0; x < 3; x++)
+                {
+                    float a = mix(lit[y * 4 + x], lit[y * 4 + x + 1], f.x);
+                    float b = mix(lit[(y + 1) * 4 + x], lit[(y + 1) * 4 + x + 1], f.x);
+                    sum += mix(a, b, f.y);
+                }
+            return sum / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(lightDir);
+            vec3 v = normalize(viewPos - fragPos);
+
+            float sun = (shadowsOn == 1 && receiveShadows == 1) ? sunlight(n, l) : 1.0;
+            sun = mix(1.0, sun, shadowStrength);
+
+            // Sky light from above, a warmer bounce from below.
+            float up = n.y * 0.5 + 0.5;
+            vec3 hemi = ambient * mix(vec3(0.78, 0.74, 0.70), vec3(1.05) + skyTop * 0.15, up);
+
+            // Wrapped diffuse keeps the dark side from going flat.
+            float diffuse = max((dot(n, l) + 0.15) / 1.15, 0.0);
+            vec3 light = hemi + lightColor * diffuse * sun;
+
+            vec3 h = normalize(l + v);
+            float gloss = mix(12.0, 90.0, shininess);
+            float highlight = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
+
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.18;
+
+            vec3 color = base.rgb * light + lightColor * highlight + skyBottom * rim * up + emission;
+
+            if (fogRange.y > fogRange.x)
+            {
+                float fog = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, skyBottom, fog * fog);
+            }
+
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Text;
+using Quendrix.Desktop.Rendering;
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Ui;
+using Raylib_cs;
+
+namespace Quendrix.Desktop.Ui;
+
+/// <summary>
+/// Draws the UI's draw list over the 3D view: rounded rectangles shaded top to bottom (textured
+/// and tinted when they carry a picture) and aligned text with an optional soft shadow.
+/// </summary>
+internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
+{
+    private const int MaxCachedStrings = 1024;
+
+    private readonly List<UiDrawCommand> _commands = [];
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Vector2[] _outline = new Vector2[4 * (MaxCornerSegments + 1)];
+
+    private const int MaxCornerSegments = 16;
+
+    public void Draw(UiSystem ui)
+    {
+        ui.BuildDrawList(_commands);
+        if (_commands.Count == 0)
+        {
+            return;
+        }
+
+        // Screen-space shapes are wound either way; draw both sides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var c in _commands)
+        {
+            if (c.Kind == UiDrawKind.Rect)
+            {
+                DrawRect(c);
+            }
+            else if (c.Text is { Length: > 0 })
+            {
+                DrawText(c);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public static Color ToColor(Color4 c) => new(
+        (byte)Math.Clamp((c.R * 255f) + 0.5f, 0f, 255f),
+        (byte)Math.Clamp((c.G * 255f) + 0.5f, 0f, 255f),
+        (byte)Math.Clamp((c.B * 255f) + 0.5f, 0f, 255f),
+        (byte)Math.Clamp((c.A * 255f) + 0.5f, 0f, 255f));
+
+    private void DrawRect(in UiDrawCommand c)
+    {
+        var r = c.Rect;
+        if (r.Width <= 0f || r.Height <= 0f || (c.Color.A <= 0f && c.ColorBottom.A <= 0f))
+        {
+            return;
+        }
+
+        uint texture = c.Texture is { } t ? textures.Get(t).Id : Rlgl.GetTextureIdDefault();
+        int n = Outline(r, c.CornerRadius);
+        var top = ToColor(c.Color);
+        var bottom = ToColor(c.ColorBottom);
+        var centre = r.Center;
+
+        // Quads, as raylib's own text and textures use: changing the batch's mode would drop the
+        // texture. Each slice of the fan is a quad with its last corner doubled.
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _outline[i];
+            var b = _outline[(i + 1) % n];
+            Vertex(centre, r, top, bottom);
+            Vertex(a, r, top, bottom);
+            Vertex(b, r, top, bottom);
+            Vertex(b, r, top, bottom);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, UiRect r, Color top, Color bottom)
+    {
+        float u = (p.X - r.X) / r.Width;
+        float v = (p.Y - r.Y) / r.Height;
+        Rlgl.Color4ub(Lerp(top.R, bottom.R, v), Lerp(top.G, bottom.G, v), Lerp(top.B, bottom.B, v), Lerp(top.A, bottom.A, v));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static byte Lerp(byte a, byte b, float t) => (byte)(a + ((b - a) * t) + 0.5f);
+
+    /// <summary>Fills the outline of a rounded rectangle, corner arcs clockwise from the top left.</summary>
+    private int Outline(UiRect r, float radius)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
+        if (radius < 0.5f)
+        {
+            _outline[0] = new Vector2(r.X, r.Y);
+            _outline[1] = new Vector2(r.X + r.Width, r.Y);
+            _outline[2] = new Vector2(r.X + r.Width, r.Y + r.Height);
+            _outline[3] = new Vector2(r.X, r.Y + r.Height);
+            return 4;
+        }
+
+        int segments = Math.Clamp((int)(radius / 2.5f) + 3, 3, MaxCornerSegments);
+        Span<Vector2> centres =
+        [
+            new(r.X + radius, r.Y + radius),
+            new(r.X + r.Width - radius, r.Y + radius),
+            new(r.X + r.Width - radius, r.Y + r.Height - radius),
+            new(r.X + radius, r.Y + r.Height - radius),
+        ];
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float start = MathF.PI * (1f + (corner * 0.5f));
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = start + (MathF.PI * 0.5f * s / segments);
+                _outline[n++] = centres[corner] + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+            }
+        }
+
+        return n;
+    }
+
+    private void DrawText(in UiDrawCommand c)
+    {
+        if (c.FontSize <= 0f || c.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var font = fonts.Face(c.Bold);
+        byte[] text = Utf8(c.Text!);
+        float size = c.FontSize;
+        float spacing = fonts.IsSystemFont ? 0f : size / 10f;
+        fixed (byte* p = text)
+        {
+            var s = (sbyte*)p;
+            var extent = Raylib.MeasureTextEx(font, s, size, spacing);
+            var r = c.Rect;
+            float x = c.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - extent.X,
+                _ => r.X + ((r.Width - extent.X) / 2f),
+            };
+            float y = r.Y + ((r.Height - extent.Y) / 2f);
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+
+            if (c.Shadow)
+            {
+                // A few faint offset copies read as one soft shadow below the letters.
+                float d = MathF.Max(1f, size * 0.045f);
+                var shade = new Color((byte)20, (byte)24, (byte)48, (byte)Math.Clamp(c.Color.A * 70f, 0f, 255f));
+                Raylib.DrawTextEx(font, s, pos + new Vector2(0f, d * 1.6f), size, spacing, shade);
+                Raylib.DrawTextEx(font, s, pos + new Vector2(-d * 0.6f, d), size, spacing, shade);
+                Raylib.DrawTextEx(font, s, pos + new Vector2(d * 0.6f, d), size, spacing, shade);
+                Raylib.DrawTextEx(font, s, pos + new Vector2(0f, d * 0.6f), size, spacing, shade);
+            }
+
+            Raylib.DrawTextEx(font, s, pos, size, spacing, ToColor(c.Color));
+        }
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes))
+        {
+            return bytes;
+        }
+
+        if (_utf8.Count >= MaxCachedStrings)
+        {
+            _utf8.Clear();
+        }
+
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Quendrix.Game.Levels;
+using Quendrix.Game.Racers;
+using Quendrix.Game.Results;
+using Quendrix.Platform.Input;
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
+
+namespace Quendrix.Game.Flow;
+
+/// <summary>
+/// A simple built-in player: presses start once the level is built, waits through the introduction
+/// and the countdown, holds to roll, and lets go while a moving obstacle is close ahead on its lane
+/// or the lift is not there to carry it. It reads the scene the way a player looks at the screen.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>How far ahead of the ball a moving part makes it wait.</summary>
+    public const float LookAhead = 4.2f;
+
+    private static readonly float[] Lanes = [-0.55f, 0f, 0.55f];
+
+    private readonly Engine _engine;
+    private readonly List<RaycastHit> _hits = [];
+    private bool _tapDown;
+    private int _settleFrames;
+
+    public AutoPlayer(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>True while it holds the pointer down to roll.</summary>
+    public bool Rolling { get; private set; }
+
+    /// <summary>Replaces the person's input with the player's for this frame.</summary>
+    public InputSnapshot Poll(InputSnapshot person)
+    {
+        var game = StartGame.Instance;
+        var builder = InstantiatePlayers.Instance;
+        Rolling = false;
+        if (game is null || builder is null || !builder.Built || (builder.Splash?.ActiveSelf ?? false))
+        {
+            return Idle(person);
+        }
+
+        if (game.StartPanel is { ActiveSelf: true } start && start.Find("StartButton") is { } button)
+        {
+            // Give the scene a moment on screen, as a person would, then press start.
+            if (++_settleFrames < 25)
+            {
+                return Idle(person);
+            }
+
+            return Tap(person, button.GetComponent<UiElement>()!.ScreenRect.Center);
+        }
+
+        if (finishLine.Instance is { finish: true })
+        {
+            return Idle(person);
+        }
+
+        if (game.TutorialPanel is { ActiveSelf: true } && CanGo())
+        {
+            return Tap(person, null);
+        }
+
+        if (game._timerOff && PlayerRun.Instance is { _isPlayerdied: false } && CanGo())
+        {
+            Rolling = true;
+            _tapDown = false;
+            return person with { PointerDown = true, PointerPosition = null };
+        }
+
+        return Idle(person);
+    }
+
+    private InputSnapshot Idle(InputSnapshot person)
+    {
+        _tapDown = false;
+        return person with { PointerDown = false, PointerPosition = null };
+    }
+
+    private InputSnapshot Tap(InputSnapshot person, Vector2? at)
+    {
+        // Down one frame, up the next.
+        _tapDown = !_tapDown;
+        return person with { PointerDown = _tapDown, PointerPosition = at };
+    }
+
+    private bool CanGo()
+    {
+        if (PlayerRun.Instance is not { } runner)
+        {
+            return false;
+        }
+
+        var ball = runner.Transform;
+        var forward = ball.Forward;
+        var right = ball.Right;
+        foreach (float side in Lanes)
+        {
+            var origin = ball.Position + (right * side);
+            _engine.Physics.RaycastAll(origin, forward, LookAhead, _hits);
+            foreach (var hit in _hits)
+            {
+                if (hit.Object.Tag == "obstacle" && !hit.Collider.IsTrigger && !IsOwn(hit.Object, runner.Object))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return !LiftAway(ball.Position, forward);
+    }
+
+    private bool LiftAway(Vector3 ball, Vector3 forward)
+    {
+        // A lift gap ahead: go only while the lift is level with the track (or carrying us already).
+        if (PlayerRun.Instance is { _lift: true })
+        {
+            return false;
+        }
+
+        foreach (var o in _engine.Objects)
+        {
+            if (o.Name != "lift" || o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var to = o.Transform.Position - ball;
+            float along = Vector3.Dot(to, forward);
+            if (along is > -1.5f and < 7.5f && MathF.Abs(Vector3.Dot(to, Vector3.Cross(Vector3.UnitY, forward))) < 4f)
+            {
+                float drop = ball.Y - o.Transform.Position.Y;
+                if (drop > 0.75f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsOwn(SceneObject hit, SceneObject ball)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (o == ball)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Numerics;
+using Quendrix.Game.Flow;
+using Quendrix.Game.Racers;
+using Quendrix.Game.State;
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Paths;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Levels;
+
+/// <summary>
+/// Builds the play scene's level: covers the screen, reads the level text, places one object per
+/// frame, joins the track pieces' lanes into the route lists, spawns both balls and uncovers the screen.
+/// </summary>
+public sealed partial class InstantiatePlayers : Component
+{
+    public static InstantiatePlayers? Instance;
+
+    public Template? AiPlayer_Template;
+    public Template? Player_Template;
+    public Template? BonusPlayer_Template;
+    public SceneObject? Splash;
+    public Template? GoldCoin;
+    public SceneObject? AiPlayer;
+    public SceneObject? Player;
+    public Vector3 PlayerPosstart;
+    public Vector3 AiPlayerPos;
+    public Vector3 PlayerPos;
+    public Texture2D[] AiPlayerTex = [];
+    public List<Template> Tracks = [];
+    public List<Template> Obstacles = [];
+    public List<Template> Others = [];
+    public List<Template> All_Objs = [];
+    public List<Transform> Player_Path_AllPoints = [];
+    public List<Transform> AiPlayer_Path_AllPoints = [];
+    public List<Transform> Bonus_Path_AllPoints = [];
+    public List<PathSegment> Player_Paths = [];
+    public List<PathSegment> Aiplayer_Paths = [];
+    public List<PathSegment> Bonus_Paths = [];
+
+    private readonly List<SceneObject> _placed = [];
+
+    /// <summary>The level text number this load builds (after the mapping of levels 99 and above).</summary>
+    public int TextNumber { get; private set; }
+
+    /// <summary>True once both balls are spawned.</summary>
+    public bool Built { get; private set; }
+
+    /// <summary>The objects placed from the level text, in line order.</summary>
+    public IReadOnlyList<SceneObject> Placed => _placed;
+
+    /// <summary>The text number a race level builds: the level itself below 99, 49 less from 99 on.</summary>
+    public static int TextNumberFor(int level) => level < 99 ? level : level - 49;
+
+    protected override void OnCreate() => Splash?.SetActive(true);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Instance = this;
+        PlayerPosstart = new Vector3(0f, 0.7f, -1.8f);
+        PlayerPos = new Vector3(1.2f, 0.7f, -1.8f);
+        AiPlayerPos = new Vector3(-1.2f, 0.7f, -1.8f);
+        All_Objs.AddRange(Tracks);
+        All_Objs.AddRange(Obstacles);
+        All_Objs.AddRange(Others);
+        int level = Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault);
+        if (Global_Variable._bonusLevelStart)
+        {
+            int b = level <= 10 ? 1 : level <= 20 ? 2 : Random.Range(1, 4);
+            StartRoutine(Bonus_Instantiate(b));
+        }
+        else
+        {
+            StartRoutine(Level_Instantiate(TextNumberFor(level)));
+        }
+    }
+
+    public IEnumerator Level_Instantiate(int no)
+    {
+        TextNumber = no;
+        var (text, fromStore) = ChooseText(no);
+        yield return Place(text, bonus: false);
+        if (fromStore && !HasRoute() && BuiltInText(no) is { } builtIn)
+        {
+            Log.LogInformation("Level {Level}: the stored text gives no route to a finish; playing the built-in text instead", no);
+            ClearPlaced();
+            yield return Place(builtIn, bonus: false);
+        }
+
+        Player_Instantiate();
+        AiPlayer_Instantiate();
+    }
+
+    public void Player_Instantiate()
+    {
+        if (Player_Template is null)
+        {
+            return;
+        }
+
+        Player = Instantiate(Player_Template, PlayerPosstart, Quaternion.Identity);
+        FollowAnchor(Player);
+    }
+
+    public void AiPlayer_Instantiate()
+    {
+        if (AiPlayer_Template is not null)
+        {
+            AiPlayer = Instantiate(AiPlayer_Template, AiPlayerPos, Quaternion.Identity);
+            AiPlayer.SetActive(false);
+            if (AiPlayerTex.Length > 0
+                && AiPlayer.ChildCount > 0 && AiPlayer.GetChild(0).ChildCount > 0
+                && AiPlayer.GetChild(0).GetChild(0).GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.Material.MainTexture = AiPlayerTex[Random.Range(0, AiPlayerTex.Length)];
+            }
+        }
+
+        Uncover();
+    }
+
+    private void Uncover()
+    {
+        Built = true;
+        if (Splash is not null && StartGame.Instance is { } game)
+        {
+            StartRoutine(game.Fad_Out(Splash));
+        }
+        else
+        {
+            Splash?.SetActive(false);
+        }
+    }
+
+    private static void FollowAnchor(SceneObject ball)
+    {
+        if (CameraMovment.Instance is { } cam && ball.ChildCount > 2)
+        {
+            cam.ObjectToFollow = ball.GetChild(2);
+        }
+    }
+
+    private (string Text, bool FromStore) ChooseText(int no)
+    {
+        var key = StoreKeys.Level(no);
+        if (Store.HasKey(key))
+        {
+            Log.LogInformation("From Server Has Key");
+            return (Store.GetString(key), true);
+        }
+
+        if (Engine.Resources.Load(key) is { } builtIn)
+        {
+            Store.SetString(key, builtIn);
+            return (builtIn, false);
+        }
+
+        Log.LogInformation("From Server Has Not Key");
+        return (Store.GetString(StoreKeys.Level(no - 1)), true);
+    }
+
+    private string? BuiltInText(int no)
+    {
+        if (Engine.Resources.Load(StoreKeys.Level(no)) is { } text)
+        {
+            return text;
+        }
+
+        // Beyond the built-in levels: the last one that exists.
+        for (int n = no - 1; n >= 1; n--)
+        {
+            if (Engine.Resources.Load(StoreKeys.Level(n)) is { } earlier)
+            {
+                return earlier;
+            }
+        }
+
+        return null;
+    }
+
+    private bool HasRoute() =>
+        Player_Paths.Count > 0 && Aiplayer_Paths.Count > 0 && _placed.Exists(static o => !o.IsDestroyed && HasFinish(o));
+
+    private static bool HasFinish(SceneObject o)
+    {
+        if (o.Tag == "FinishLine")
+        {
+            return true;
+        }
+
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            if (HasFinish(o.GetChild(i)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ClearPlaced()
+    {
+        foreach (var o in _placed)
+        {
+            Engine.Destroy(o);
+        }
+
+        _placed.Clear();
+        Player_Paths.Clear();
+        Aiplayer_Paths.Clear();
+        Bonus_Paths.Clear();
+        Player_Path_AllPoints.Clear();
+        AiPlayer_Path_AllPoints.Clear();
+        Bonus_Path_AllPoints.Clear();
+    }
+
+    /// <summary>Places a level text's objects, one per frame, joining track pieces into the route.</summary>
+    private IEnumerator Place(string text, bool bonus)
+    {
+        int lineNo = 1;
+        foreach (var line in LevelText.ObjectLines(text))
+        {
+            lineNo++;
+            var name = LevelText.NameOf(line);
+            var template = All_Objs.Find(t => t.Name == name);
+            if (template is null)
+            {
+                continue;
+            }
+
+            if (!LevelText.TryParse(line, out var placed))
+            {
+                Log.LogInformation("Skipped line {Line} of the level text: '{Text}' is not a name and six numbers", lineNo, line.TrimEnd());
+                continue;
+            }
+
+            yield return Wait.EndOfFrame;
+            var obj = Instantiate(template, placed.Position, Euler.ToQuaternion(placed.Euler));
+            _placed.Add(obj);
+            if (obj.GetComponent<PathPoints>() is { } points)
+            {
+                yield return Wait.EndOfFrame;
+                if (bonus)
+                {
+                    JoinBonus(points);
+                }
+                else
+                {
+                    JoinRace(points);
+                }
+            }
+        }
+    }
+
+    private void JoinRace(PathPoints p)
+    {
+        if (p.Player_Path is not null)
+        {
+            Player_Paths.Add(p.Player_Path);
+            if (p.Aiplayer_Path is not null)
+            {
+                Aiplayer_Paths.Add(p.Aiplayer_Path);
+            }
+        }
+
+        Player_Path_AllPoints.AddRange(p.Player_TrackPoints);
+        AiPlayer_Path_AllPoints.AddRange(p.AiPlayer_TrackPoints);
+    }
+
+    private void JoinBonus(PathPoints p)
+    {
+        if (p.Bonus_Path is not null)
+        {
+            if (p.Player_Path is not null)
+            {
+                Player_Paths.Add(p.Player_Path);
+            }
+
+            if (p.Aiplayer_Path is not null)
+            {
+                Aiplayer_Paths.Add(p.Aiplayer_Path);
+            }
+
+            Bonus_Paths.Add(p.Bonus_Path);
+        }
+
+        Bonus_Path_AllPoints.AddRange(p.Bonus_TrackPoints);
+        Player_Path_AllPoints.AddRange(p.Player_TrackPoints);
+        AiPlayer_Path_AllPoints.AddRange(p.AiPlayer_TrackPoints);
+    }
+}

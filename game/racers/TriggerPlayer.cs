@@ -1,0 +1,85 @@
+using Quendrix.Game.Flow;
+using Quendrix.Game.Obstacles;
+using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Game.Racers;
+
+/// <summary>
+/// The trigger volume that travels with the player's ball: fades the opponent while it is close,
+/// moves the camera to new viewpoints at markers, and makes marked obstacles see-through.
+/// </summary>
+public sealed class TriggerPlayer : Component
+{
+    public MeshRenderer? AiRenderer;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.Object;
+        if (o.Tag == "Oppponent")
+        {
+            SetOpponentAlpha(0.3f);
+        }
+
+        if (PlayerRun.Instance is { _isPlayerdied: true })
+        {
+            return;
+        }
+
+        if (o.GetComponent<cameraViewChange>() is { } marker && CameraMovment.Instance is { } cam)
+        {
+            var owner = Engine.FindWithTag(marker.name == "winCamPo" ? "FinishLine" : "Player");
+            cam.ObjectToFollow = owner?.Find(marker.name);
+        }
+
+        if (o.GetComponent<TransparentObs>() is { } see)
+        {
+            MakeSeeThrough(see);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Object.Tag == "Oppponent")
+        {
+            SetOpponentAlpha(1f);
+        }
+    }
+
+    /// <summary>Gives each listed object the see-through material in its own colour, nearly clear.</summary>
+    public static void MakeSeeThrough(TransparentObs see)
+    {
+        ArgumentNullException.ThrowIfNull(see);
+        var glass = StartGame.Instance?.Transpsrent_Mat;
+        if (glass is null)
+        {
+            return;
+        }
+
+        foreach (var obj in see.transparent_obs)
+        {
+            if (obj?.GetComponent<MeshRenderer>() is not { } renderer)
+            {
+                continue;
+            }
+
+            var c = renderer.Material.MainColor;
+            renderer.SharedMaterial = glass;
+            renderer.Material.MainColor = c.WithAlpha(0.1f);
+        }
+    }
+
+    private void SetOpponentAlpha(float alpha)
+    {
+        AiRenderer = AIPlayerRun.Instance?.AiMeshRender;
+        if (AiRenderer is null)
+        {
+            return;
+        }
+
+        var m = AiRenderer.Material;
+        m.MainColor = m.MainColor.WithAlpha(alpha);
+        m.Transparent = alpha < 1f;
+    }
+}

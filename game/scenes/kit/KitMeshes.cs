@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Quendrix.Platform.Paths;
+using Quendrix.Platform.Rendering;
+
+namespace Quendrix.Game.Scenes.Kit;
+
+/// <summary>
+/// Meshes of the kit, built once per process and shared by every scene (the renderer uploads each
+/// once). Track surfaces are swept along the same centre lines the balls follow.
+/// </summary>
+public static class KitMeshes
+{
+    private static readonly ConcurrentDictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, SurfacePlan> Plans = new(StringComparer.Ordinal);
+
+    /// <summary>A mesh by key, built on first use.</summary>
+    public static Mesh Get(string key, Func<Mesh> build) => Cache.GetOrAdd(key, _ => build());
+
+    public static Mesh RoundedBox(float x, float y, float z, float r) =>
+        Get(FormattableString.Invariant($"rbox {x} {y} {z} {r}"), () => Meshes.RoundedBox(new Vector3(x, y, z), r));
+
+    public static Mesh Box(float x, float y, float z) =>
+        Get(FormattableString.Invariant($"box {x} {y} {z}"), () => Meshes.Box(new Vector3(x, y, z)));
+
+    public static Mesh Sphere(float r) => Get(FormattableString.Invariant($"sphere {r}"), () => Meshes.Sphere(r, 18, 32));
+
+    public static Mesh Cylinder(float r, float h) => Get(FormattableString.Invariant($"cyl {r} {h}"), () => Meshes.Cylinder(r, h, 28));
+
+    /// <summary>The banded surface, edge curbs and centre strip of a track piece.</summary>
+    public static SurfacePlan Surface(string piece) => Plans.GetOrAdd(piece, BuildPlan);
+
+    private static SurfacePlan BuildPlan(string piece)
+    {
+        var centre = KitLayout.LanePath(piece, 0f);
+        float length = centre.Length;
+        int bands = Math.Max(1, (int)MathF.Round(length / 2f));
+        var bandMeshes = new Mesh[bands];
+        var hulls = new Vector3[bands][];
+        float drop = KitLayout.BallHeight - KitLayout.SurfaceTop;
+        for (int i = 0; i < bands; i++)
+        {
+            float d0 = length * i / bands;
+            float d1 = length * (i + 1) / bands;
+            var (points, forwards) = Sample(centre, d0, d1, 4, -drop, 0f);
+            bandMeshes[i] = Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band");
+            hulls[i] = Hull(centre, d0, d1, drop);
+        }
+
+        int steps = Math.Max(2, (int)MathF.Ceiling(length / 1.5f));
+        // Curbs stand a hair proud of the slab's sides so their faces never fight the slab's.
+        float half = (KitLayout.TrackWidth / 2f) - 0.145f;
+        var left = Sweep(piece, -half, steps, -drop + 0.14f, 0.34f, 0.45f, "curb");
+        var right = Sweep(piece, half, steps, -drop + 0.14f, 0.34f, 0.45f, "curb");
+        var strip = Sweep(piece, 0f, steps, -drop + 0.015f, 0.2f, 0.1f, "strip");
+        return new SurfacePlan(bandMeshes, hulls, [left, right], strip);
+    }
+
+    private static Mesh Sweep(string piece, float lane, int steps, float lift, float width, float thickness, string what)
+    {
+        var path = KitLayout.LanePath(piece, lane);
+        var (points, forwards) = Sample(path, 0f, path.Length, steps, lift, 0f);
+        return Meshes.SlabAlong(points, forwards, width, thickness, Math.Min(0.1f, width / 3f), 2, piece + " " + what);
+    }
+
+    private static (Vector3[] Points, Vector3[] Forwards) Sample(BezierPath path, float d0, float d1, int steps, float lift, float side)
+    {
+        var points = new Vector3[steps + 1];
+        var forwards = new Vector3[steps + 1];
+        for (int k = 0; k <= steps; k++)
+        {
+            float d = d0 + ((d1 - d0) * k / steps);
+            var rot = path.RotationAtDistance(d, EndOfPathMode.Stop);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            points[k] = path.PointAtDistance(d, EndOfPathMode.Stop) + (up * lift) + (right * side);
+            forwards[k] = Vector3.Transform(Vector3.UnitZ, rot);
+        }
+
+        return (points, forwards);
+    }
+
+    private static Vector3[] Hull(BezierPath centre, float d0, float d1, float drop)
+    {
+        var hull = new List<Vector3>(8);
+        float hw = KitLayout.TrackWidth / 2f;
+        foreach (float d in new[] { d0, d1 })
+        {
+            var rot = centre.RotationAtDistance(d, EndOfPathMode.Stop);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var right = Vector3.Transform(Vector3.UnitX, rot);
+            var top = centre.PointAtDistance(d, EndOfPathMode.Stop) - (up * drop);
+            var bottom = top - (up * KitLayout.SlabThickness);
+            hull.Add(top - (right * hw));
+            hull.Add(top + (right * hw));
+            hull.Add(bottom - (right * hw));
+            hull.Add(bottom + (right * hw));
+        }
+
+        return [.. hull];
+    }
+}
+
+/// <summary>How a piece's surface is drawn and felt: bands (alternating colours), their collision hulls, curbs and the centre strip.</summary>
+public sealed record SurfacePlan(Mesh[] Bands, Vector3[][] Hulls, Mesh[] Curbs, Mesh Strip);

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Ui;
+
+public sealed partial class UiSystem
+{
+    /// <summary>
+    /// Lays out every active canvas and fills <paramref name="commands"/> with what to draw, back to
+    /// front: canvases by sort order, and within a canvas each object before its children. Group
+    /// alpha, element scales and the pressed or disabled look of buttons are applied; subtrees at
+    /// opacity 0 are left out. Allocates nothing once the list has grown to its size.
+    /// </summary>
+    public void BuildDrawList(List<UiDrawCommand> commands)
+    {
+        ArgumentNullException.ThrowIfNull(commands);
+        commands.Clear();
+        SortCanvases();
+        double now = _engine.Time.UnscaledSeconds;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var root = canvas.Object;
+            float alpha = 1f;
+            bool interactable = true;
+            var comps = root.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is GroupAlpha { Enabled: true } g)
+                {
+                    alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+                    interactable &= g.Interactable;
+                }
+            }
+
+            if (alpha <= 0f)
+            {
+                continue;
+            }
+
+            var size = canvas.Size;
+            var rect = new UiRect(0f, 0f, size.X, size.Y);
+            var map = UiMap.Uniform(canvas.Scale);
+            var draw = new DrawState(commands, now, Color4.White, alpha, interactable);
+            for (int c = 0; c < root.ChildCount; c++)
+            {
+                DrawTree(root.GetChild(c), rect, map, draw);
+            }
+        }
+    }
+
+    private void DrawTree(SceneObject obj, in UiRect parentRect, in UiMap parentMap, DrawState state)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        UiElement? element = null;
+        Button? button = null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas:
+                    return; // a nested canvas is drawn as its own root
+                case UiElement e:
+                    element ??= e;
+                    break;
+                case GroupAlpha { Enabled: true } g:
+                    state.Alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+                    state.Interactable &= g.Interactable;
+                    break;
+                case Button { Enabled: true } b:
+                    button ??= b;
+                    break;
+            }
+        }
+
+        if (state.Alpha <= 0f)
+        {
+            return;
+        }
+
+        var rect = parentRect;
+        var map = parentMap;
+        if (element is not null)
+        {
+            rect = element.Layout(parentRect);
+            map = element.ChildMap(parentMap, rect);
+            if (button is not null)
+            {
+                state.Tint = Multiply(state.Tint, button.CurrentTint(state.Interactable && button.Interactable));
+                float press = button.CurrentScale;
+                map = map.ScaledAbout(rect.Center, new Vector2(press, press));
+            }
+
+            DrawComponents(comps, map.Apply(rect), map, state);
+        }
+
+        for (int c = 0; c < obj.ChildCount; c++)
+        {
+            DrawTree(obj.GetChild(c), rect, map, state);
+        }
+    }
+
+    private void DrawComponents(IReadOnlyList<Component> comps, UiRect screen, in UiMap map, in DrawState state)
+    {
+        var commands = state.Commands;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case Image image:
+                    {
+                        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+                        if (fill <= 0f)
+                        {
+                            break;
+                        }
+
+                        var r = screen;
+                        if (image.PreserveAspect && image.Texture is { } tex)
+                        {
+                            r = Fit(r, tex.Width / (float)tex.Height);
+                        }
+
+                        var top = state.Apply(image.Color);
+                        commands.Add(new UiDrawCommand
+                        {
+                            Kind = UiDrawKind.Rect,
+                            Rect = r with { Width = r.Width * fill },
+                            Color = top,
+                            ColorBottom = image.GradientBottom is { } g ? state.Apply(g) : top,
+                            CornerRadius = image.CornerRadius * map.MinScale,
+                            Texture = image.Texture,
+                        });
+                        break;
+                    }
+
+                case Label label when label.Text.Length > 0:
+                    commands.Add(new UiDrawCommand
+                    {
+                        Kind = UiDrawKind.Text,
+                        Rect = screen,
+                        Color = state.Apply(label.Color),
+                        Text = label.Text,
+                        FontSize = label.FontSize * MathF.Abs(map.Sy),
+                        Align = label.Align,
+                        Bold = label.Bold,
+                        Shadow = label.Shadow,
+                    });
+                    break;
+
+                case InputField field:
+                    DrawField(field, screen, map, state);
+                    break;
+            }
+        }
+    }
+
+    private void DrawField(InputField field, UiRect screen, in UiMap map, in DrawState state)
+    {
+        float pad = Math.Min(field.Padding * MathF.Abs(map.Sx), screen.Width / 2f);
+        var rect = new UiRect(screen.X + pad, screen.Y, screen.Width - (2f * pad), screen.Height);
+        bool caret = ReferenceEquals(FocusedField, field) && field.CaretShown(state.Now);
+        bool empty = field.Text.Length == 0;
+        var text = new UiDrawCommand
+        {
+            Kind = UiDrawKind.Text,
+            Rect = rect,
+            Color = state.Apply(field.TextColor),
+            Text = field.Text,
+            FontSize = field.FontSize * MathF.Abs(map.Sy),
+            Align = field.Align,
+            Bold = field.Bold,
+            Caret = caret,
+        };
+
+        if (empty && field.Placeholder.Length > 0)
+        {
+            state.Commands.Add(text with { Text = field.Placeholder, Color = state.Apply(field.PlaceholderColor), Caret = false });
+        }
+
+        if (!empty || caret)
+        {
+            state.Commands.Add(text);
+        }
+    }
+
+    private static UiRect Fit(UiRect r, float aspect)
+    {
+        if (r.Height <= 0f || aspect <= 0f)
+        {
+            return r;
+        }
+
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new UiRect(r.X + ((r.Width - w) / 2f), r.Y, w, r.Height);
+        }
+
+        float h = r.Width / aspect;
+        return new UiRect(r.X, r.Y + ((r.Height - h) / 2f), r.Width, h);
+    }
+
+    private static Color4 Multiply(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    // Passed by value down the tree, so a subtree's changes never leak to its siblings.
+    private struct DrawState(List<UiDrawCommand> commands, double now, Color4 tint, float alpha, bool interactable)
+    {
+        public readonly List<UiDrawCommand> Commands = commands;
+        public readonly double Now = now;
+        public Color4 Tint = tint;
+        public float Alpha = alpha;
+        public bool Interactable = interactable;
+
+        public readonly Color4 Apply(Color4 c) =>
+            new(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A * Alpha);
+    }
+}

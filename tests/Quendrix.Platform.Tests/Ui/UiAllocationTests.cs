@@ -1,0 +1,46 @@
+using System.Numerics;
+using Quendrix.Platform.Ui;
+
+namespace Quendrix.Platform.Tests.Ui;
+
+public sealed class UiAllocationTests
+{
+    [Fact]
+    public void Handling_the_pointer_and_building_the_draw_list_allocate_nothing_once_warm()
+    {
+        using var ui = new UiTestKit();
+        var canvas = ui.Canvas();
+        var panel = ui.Panel(canvas, "Panel");
+        panel.AddComponent<GroupAlpha>().Alpha = 0.9f;
+        for (int i = 0; i < 8; i++)
+        {
+            var b = ui.Button(panel, "B" + i, new Vector2(0.5f, 0.1f * (i + 1)), new Vector2(500, 120));
+            ui.Box(b.Object, "Caption", new Vector2(0.5f, 0.5f), new Vector2(500, 120)).AddComponent<Label>().Text = "Button " + i;
+        }
+
+        var bar = ui.Box(ui.Canvas("Hud", 2), "Bar", new Vector2(0.5f, 0.95f), new Vector2(800, 40));
+        var slider = bar.AddComponent<Slider>();
+        slider.FillImage = bar.AddComponent<Image>();
+        slider.Value = 0.5f;
+        var field = ui.Box(canvas, "Field", new Vector2(0.5f, 0.97f), new Vector2(800, 100)).AddComponent<InputField>();
+        field.Text = "Name";
+        field.Focus();
+
+        // Held on a button, so hit-testing, the pressed look and the caret all run.
+        ui.Host.Input.Position = ui.Ui.Canvases()[0].Object.Find("Panel/B3")!.GetComponent<UiElement>()!.ScreenRect.Center;
+        ui.Host.Input.Hold();
+        ui.Host.RunFrames(5);
+        var list = new List<UiDrawCommand>();
+        ui.Ui.BuildDrawList(list);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            ui.Ui.ProcessInput();
+            ui.Ui.BuildDrawList(list);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(18, list.Count);
+    }
+}

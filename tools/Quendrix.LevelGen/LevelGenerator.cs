@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Quendrix.Game.Levels;
+using Quendrix.Game.Scenes.Kit;
+using Quendrix.Platform.Maths;
+using Quendrix.Platform.Paths;
+
+namespace Quendrix.LevelGen;
+
+/// <summary>
+/// Lays out a level from its number: a start, a run of pieces that never turns back on itself,
+/// obstacles on the long straights (more, and more kinds, as the levels climb), a finish, and
+/// decorations clear of the track.
+/// </summary>
+public static class LevelGenerator
+{
+    public const int LevelCount = 98;
+
+    /// <summary>The level from which each obstacle kind appears.</summary>
+    private static readonly (string Kind, int From)[] Unlocks =
+    [
+        (TrackKit.Slider, 1), (TrackKit.Shuttle, 1), (TrackKit.Bobber, 2), (TrackKit.Roller, 3),
+        (TrackKit.Pendulum, 5), (TrackKit.Windmill, 7), (TrackKit.Paddles, 9), (TrackKit.Sweeper, 11),
+        (TrackKit.Gate, 13),
+    ];
+
+    public static string Generate(int level)
+    {
+        var rng = new Random(7919 * level);
+        var pieces = level == 1 ? Tutorial() : Layout(level, rng);
+        return Write(level, pieces, rng);
+    }
+
+    private static List<PlannedPiece> Tutorial() =>
+    [
+        new(KitLayout.Start),
+        new(KitLayout.Straight),
+        new(KitLayout.StraightLong, TrackKit.Slider, Tutorial: true),
+        new(KitLayout.Straight),
+        new(KitLayout.CurveRight),
+        new(KitLayout.StraightLong, TrackKit.Shuttle, Tutorial: true),
+        new(KitLayout.CurveLeft),
+        new(KitLayout.StraightLong, TrackKit.Bobber, Tutorial: true),
+        new(KitLayout.Straight),
+        new(KitLayout.Finish),
+    ];
+
+    private static List<PlannedPiece> Layout(int level, Random rng)
+    {
+        int obstacles = Math.Min(3 + (level / 5), 16);
+        int fillers = Math.Min(3 + (level / 7), 14);
+        var kinds = Unlocks.Where(u => u.From <= level).Select(u => u.Kind).ToList();
+
+        // The newest kind shows up in its first level, so every kind is met early.
+        var newest = Unlocks.Where(u => u.From <= level).MaxBy(u => u.From).Kind;
+        // Then the unlocked kinds in shuffled rounds, so a level mixes them instead of repeating one.
+        var queue = new List<string> { newest };
+        var bag = new List<string>();
+        while (queue.Count < obstacles)
+        {
+            if (bag.Count == 0)
+            {
+                bag.AddRange(kinds);
+                Shuffle(bag, rng, keepFirst: false);
+            }
+
+            queue.Add(bag[^1]);
+            bag.RemoveAt(bag.Count - 1);
+        }
+
+        Shuffle(queue, rng, keepFirst: level <= 15);
+
+        var plan = new List<PlannedPiece> { new(KitLayout.Start), new(KitLayout.Straight) };
+        float yaw = 0f;
+        float height = 0f;
+        int lifts = level >= 8 ? 1 + (level / 40) : 0;
+        int obstacleIndex = 0;
+        int filler = 0;
+        while (obstacleIndex < queue.Count)
+        {
+            // Something between obstacles: a bend, a ramp, a lift gap or a plain straight.
+            int between = 1 + (filler++ < fillers ? rng.Next(2) : 0);
+            for (int k = 0; k < between; k++)
+            {
+                var next = Connector(rng, level, ref yaw, ref height, ref lifts);
+                plan.Add(new PlannedPiece(next));
+            }
+
+            var kind = queue[obstacleIndex++];
+            if (kind == TrackKit.Gate && yaw != 0f)
+            {
+                // The gate's rest poses are fixed in world terms; it only serves tracks along +Z.
+                kind = TrackKit.Shuttle;
+            }
+
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, kind));
+        }
+
+        plan.Add(new PlannedPiece(KitLayout.Straight));
+        if (rng.Next(3) == 0)
+        {
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, Tunnel: true));
+        }
+
+        plan.Add(new PlannedPiece(KitLayout.Finish));
+        return plan;
+    }
+
+    private static string Connector(Random rng, int level, ref float yaw, ref float height, ref int lifts)
+    {
+        var choices = new List<string> { KitLayout.Straight };
+        if (yaw == 0f)
+        {
+            choices.Add(KitLayout.CurveLeft);
+            choices.Add(KitLayout.CurveRight);
+        }
+        else if (yaw == 90f)
+        {
+            choices.Add(KitLayout.CurveLeft);
+            choices.Add(KitLayout.CurveLeft);
+        }
+        else
+        {
+            choices.Add(KitLayout.CurveRight);
+            choices.Add(KitLayout.CurveRight);
+        }
+
+        if (level >= 3 && height <= 4f)
+        {
+            choices.Add(KitLayout.RampUp);
+        }
+
+        if (level >= 3 && height >= 2f)
+        {
+            choices.Add(KitLayout.RampDown);
+        }
+
+        if (lifts > 0 && rng.Next(3) == 0)
+        {
+            lifts--;
+            return KitLayout.LiftGap;
+        }
+
+        var pick = choices[rng.Next(choices.Count)];
+        yaw = pick switch
+        {
+            KitLayout.CurveLeft => Euler.Wrap(yaw - 90f),
+            KitLayout.CurveRight => Euler.Wrap(yaw + 90f),
+            _ => yaw,
+        };
+        height += pick switch
+        {
+            KitLayout.RampUp => KitLayout.RampRise,
+            KitLayout.RampDown => -KitLayout.RampRise,
+            _ => 0f,
+        };
+        return pick;
+    }
+
+    private static string Write(int level, List<PlannedPiece> plan, Random rng)
+    {
+        var sb = new StringBuilder();
+        sb.Append("Quendrix level ").Append(level.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        var position = Vector3.Zero;
+        float yaw = 0f;
+        var centreLine = new List<Vector3>();
+        var decorSpots = new List<(Vector3 Position, float Yaw, float Side)>();
+        foreach (var piece in plan)
+        {
+            sb.Append(LevelText.Format(piece.Name, position, new Vector3(0, yaw, 0))).Append('\n');
+            var rotation = Euler.ToQuaternion(0, yaw, 0);
+            var lane = KitLayout.LanePath(piece.Name, 0f);
+            for (float d = 0; d <= lane.Length; d += 1f)
+            {
+                centreLine.Add(position + Vector3.Transform(lane.PointAtDistance(d, EndOfPathMode.Stop), rotation));
+            }
+
+            if (piece.Obstacle is { } kind)
+            {
+                var spot = position + Vector3.Transform(new Vector3(0, 0, KitLayout.ObstacleSpot), rotation);
+                sb.Append(LevelText.Format(kind, spot, new Vector3(0, yaw, 0))).Append('\n');
+                if (piece.Tutorial)
+                {
+                    sb.Append(LevelText.Format(TrackKit.TutorialStop, spot, new Vector3(0, yaw, 0))).Append('\n');
+                }
+            }
+
+            if (piece.Tunnel)
+            {
+                sb.Append(LevelText.Format(TrackKit.Tunnel, position, new Vector3(0, yaw, 0))).Append('\n');
+            }
+
+            if (piece.Name is KitLayout.Straight or KitLayout.StraightLong)
+            {
+                decorSpots.Add((position + Vector3.Transform(new Vector3(0, 0, 4f), rotation), yaw, rng.Next(2) == 0 ? -1f : 1f));
+            }
+
+            (position, yaw) = KitLayout.Next(piece.Name, position, yaw);
+        }
+
+        WriteDecorations(sb, centreLine, decorSpots, rng);
+        return sb.ToString();
+    }
+
+    private static void WriteDecorations(StringBuilder sb, List<Vector3> centreLine, List<(Vector3 Position, float Yaw, float Side)> spots, Random rng)
+    {
+        sb.Append(LevelText.Format(TrackKit.Island, new Vector3(0, -0.6f, 1f), Vector3.Zero)).Append('\n');
+        string[] props = [TrackKit.Tree, TrackKit.Pine, TrackKit.Rock, TrackKit.Tree, TrackKit.Flag];
+        foreach (var (position, yaw, side) in spots)
+        {
+            var rotation = Euler.ToQuaternion(0, yaw, 0);
+            var spot = position + Vector3.Transform(new Vector3(side * (6.5f + (float)rng.NextDouble() * 3f), -0.4f, 0), rotation);
+            if (centreLine.Any(p => Vector3.Distance(new Vector3(p.X, spot.Y, p.Z), spot) < 6f))
+            {
+                continue;
+            }
+
+            var prop = props[rng.Next(props.Length)];
+            sb.Append(LevelText.Format(prop, spot, new Vector3(0, rng.Next(0, 360), 0))).Append('\n');
+        }
+
+        var last = centreLine[^1];
+        for (int i = 0; i < 6 + (centreLine.Count / 60); i++)
+        {
+            var along = centreLine[rng.Next(centreLine.Count)];
+            var cloud = along + new Vector3(((float)rng.NextDouble() - 0.5f) * 90f, 14f + ((float)rng.NextDouble() * 14f), ((float)rng.NextDouble() - 0.2f) * 40f);
+            sb.Append(LevelText.Format(TrackKit.Cloud, cloud, new Vector3(0, rng.Next(0, 360), 0))).Append('\n');
+        }
+
+        _ = last;
+    }
+
+    private static void Shuffle(List<string> list, Random rng, bool keepFirst)
+    {
+        for (int i = list.Count - 1; i > (keepFirst ? 1 : 0); i--)
+        {
+            int j = rng.Next(keepFirst ? 1 : 0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    private sealed record PlannedPiece(string Name, string? Obstacle = null, bool Tutorial = false, bool Tunnel = false);
+}
