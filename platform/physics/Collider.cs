@@ -74,6 +74,9 @@ public abstract class Collider : Component
 
     internal PhysicsWorld? World { get; set; }
 
+    /// <summary>The object's transform, held once so the per-step check is one hop away.</summary>
+    internal Transform Tracked { get; set; } = null!;
+
     internal PhysicsBody? Owner { get; set; }
 
     /// <summary>The collider's own Jitter body while it has no <see cref="PhysicsBody"/>.</summary>
@@ -100,6 +103,14 @@ public abstract class Collider : Component
     internal Vector3 Target { get; set; }
 
     internal Quaternion TargetRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The game time <see cref="Target"/> was last seen at.</summary>
+    internal double TargetTime { get; set; }
+
+    /// <summary>The speed of the transform's last move.</summary>
+    internal Vector3 MoveVelocity { get; set; }
+
+    internal Vector3 MoveAngularVelocity { get; set; }
 
     /// <summary>A kinematic collider given a velocity for the step under way.</summary>
     internal bool Sweeping { get; set; }

@@ -14,14 +14,28 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Component, Collider> TriggerEnterHook = static (c, other) => c.CallTriggerEnter(other);
     private static readonly Action<Component, Collider> TriggerExitHook = static (c, other) => c.CallTriggerExit(other);
 
-    private Dictionary<ContactKey, ContactInfo> _contactsNow = [];
-    private Dictionary<ContactKey, ContactInfo> _contactsPrev = [];
-    private HashSet<ColliderPair> _triggersNow = [];
-    private HashSet<ColliderPair> _triggersPrev = [];
-    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _begins = [];
-    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _ends = [];
-    private readonly List<ColliderPair> _enters = [];
-    private readonly List<ColliderPair> _exits = [];
+    // Comparison delegates, not comparers: List.Sort wraps a comparer in a new delegate every call.
+    private static readonly Comparison<KeyValuePair<ContactKey, ContactInfo>> ContactOrder = static (x, y) =>
+    {
+        int c = x.Key.Self.Id.CompareTo(y.Key.Self.Id);
+        return c != 0 ? c : x.Key.Other.Id.CompareTo(y.Key.Other.Id);
+    };
+
+    private static readonly Comparison<ColliderPair> PairOrder = static (x, y) =>
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+    };
+
+    // Sized for a race under way, so a steady step allocates nothing.
+    private Dictionary<ContactKey, ContactInfo> _contactsNow = new(64);
+    private Dictionary<ContactKey, ContactInfo> _contactsPrev = new(64);
+    private HashSet<ColliderPair> _triggersNow = new(64);
+    private HashSet<ColliderPair> _triggersPrev = new(64);
+    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _begins = new(32);
+    private readonly List<KeyValuePair<ContactKey, ContactInfo>> _ends = new(32);
+    private readonly List<ColliderPair> _enters = new(32);
+    private readonly List<ColliderPair> _exits = new(32);
     private readonly List<ContactKey> _forgetContacts = [];
     private readonly List<ColliderPair> _forgetTriggers = [];
 
@@ -63,8 +77,8 @@ public sealed partial class PhysicsWorld
         }
 
         (_contactsPrev, _contactsNow) = (_contactsNow, _contactsPrev);
-        _begins.Sort(ContactOrder.Instance);
-        _ends.Sort(ContactOrder.Instance);
+        _begins.Sort(ContactOrder);
+        _ends.Sort(ContactOrder);
     }
 
     private void AddArbiter(Arbiter arbiter)
@@ -98,7 +112,7 @@ public sealed partial class PhysicsWorld
 
         // The normal pushes the second body along it. Each body keeps its own contact with the collider it meets.
         var normal = contact.Normal.ToNumerics();
-        ulong rank = Math.Min(k1, k2);
+        var rank = k1 < k2 ? ((UInt128)k1 << 64) | k2 : ((UInt128)k2 << 64) | k1;
         if (c1.Owner is { } body1)
         {
             Merge(new ContactKey(body1, c2), new ContactInfo(c1, point, -normal, rank));
@@ -163,8 +177,8 @@ public sealed partial class PhysicsWorld
         }
 
         (_triggersPrev, _triggersNow) = (_triggersNow, _triggersPrev);
-        _enters.Sort(PairOrder.Instance);
-        _exits.Sort(PairOrder.Instance);
+        _enters.Sort(PairOrder);
+        _exits.Sort(PairOrder);
     }
 
     private void Deliver()
@@ -301,7 +315,7 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => HashCode.Combine(Self.Id, Other.Id);
     }
 
-    private readonly record struct ContactInfo(Collider SelfCollider, Vector3 Point, Vector3 Normal, ulong Rank);
+    private readonly record struct ContactInfo(Collider SelfCollider, Vector3 Point, Vector3 Normal, UInt128 Rank);
 
     /// <summary>An unordered pair of colliders, stored with the older one first.</summary>
     private readonly struct ColliderPair : IEquatable<ColliderPair>
@@ -322,28 +336,6 @@ public sealed partial class PhysicsWorld
         public override int GetHashCode() => HashCode.Combine(A.Id, B.Id);
     }
 
-    private sealed class ContactOrder : IComparer<KeyValuePair<ContactKey, ContactInfo>>
-    {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(KeyValuePair<ContactKey, ContactInfo> x, KeyValuePair<ContactKey, ContactInfo> y)
-        {
-            int c = x.Key.Self.Id.CompareTo(y.Key.Self.Id);
-            return c != 0 ? c : x.Key.Other.Id.CompareTo(y.Key.Other.Id);
-        }
-    }
-
-    private sealed class PairOrder : IComparer<ColliderPair>
-    {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(ColliderPair x, ColliderPair y)
-        {
-            int c = x.A.Id.CompareTo(y.A.Id);
-            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-        }
-    }
-
     /// <summary>Layers for every pair, triggers in the narrow phase; solid pairs go on to the default triangle-edge filter.</summary>
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
     {
@@ -351,6 +343,12 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Jitter asks for every overlapping pair every step; most scenes switch no pair off.
+            if (world._everyPairMeets)
+            {
+                return true;
+            }
+
             if (proxyA is not IColliderPart a || proxyB is not IColliderPart b)
             {
                 return true;

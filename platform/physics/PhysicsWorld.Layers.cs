@@ -7,6 +7,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly uint[] _layerMasks = new uint[LayerTable.MaxLayers];
     private readonly List<Arbiter> _dropScratch = [];
+    private bool _everyPairMeets = true;
 
     /// <summary>
     /// Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> meet (contacts and
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld
             _layerMasks[b] &= ~(1u << a);
         }
 
+        _everyPairMeets = Array.TrueForAll(_layerMasks, static m => m == uint.MaxValue);
         _pairsDirty = true;
     }
 

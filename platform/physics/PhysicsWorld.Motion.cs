@@ -8,6 +8,14 @@ public sealed partial class PhysicsWorld
 {
     private const float PoseEpsilon = 1e-6f;
 
+    /// <summary>
+    /// Share of the gap to its transform a mover closes each step on top of its own speed. Frames
+    /// and steps rarely line up (60 frames to 50 steps), so the transform seen at a step runs one or
+    /// two frames ahead by turns; closing the gap at once would pass that stutter on as speed into
+    /// every knock. A tenth keeps knocks within a few percent and still stops any drift.
+    /// </summary>
+    private const float CatchUp = 0.1f;
+
     /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
     private void PrepareBodies(float dt)
     {
@@ -64,8 +72,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Re-places child shapes that moved on their body, and sweeps bodiless colliders that moved.</summary>
     private void PrepareColliders(float dt)
     {
-        foreach (var c in _colliders)
+        var colliders = _colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (c.Owner is { } owner)
             {
                 if (c.Object == owner.Object)
@@ -73,7 +83,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                long v = ChainVersion(c.Transform, owner.Transform);
+                long v = ChainVersion(c.Tracked, owner.Transform);
                 if (v != c.ChainVersion)
                 {
                     c.ChainVersion = v;
@@ -95,24 +105,33 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A bodiless collider that moved is put where its transform now is, with the velocity of the
-    /// move, so the solver hits what it meets at that speed while detection sees the same poses as
-    /// the game (a ball parented to a lift stays in touch with it).
+    /// A bodiless collider that moved is driven by velocity alone, so the solver hits what it meets
+    /// at the mover's speed: the speed of its transform (distance over the game time the move
+    /// took, so frames and steps need not line up), plus a little of the gap to where the
+    /// transform now is (<see cref="CatchUp"/>). At one step a frame it stands exactly where its
+    /// transform is when contacts are found, as placed balls do, so a ball parented to a lift stays
+    /// in touch with it.
     /// </summary>
     private void Sweep(Collider c, RigidBody j, float dt)
     {
-        var t = c.Transform;
-        long v = ChainVersion(t, null);
+        var t = c.Tracked;
+        long v = t.Parent is null ? t.Version : ChainVersion(t, null);
         if (v == c.ChainVersion)
         {
-            if (c.Sweeping)
+            if (!c.Sweeping)
             {
-                // It stopped: take back the step the solver ran it on, and hold it still.
-                j.Position = c.Target.ToJitter();
-                j.Orientation = c.TargetRotation.ToJitter();
-                j.Velocity = JVector.Zero;
-                j.AngularVelocity = JVector.Zero;
-                c.Sweeping = false;
+                c.TargetTime = _observedAt;
+            }
+            else if (_observedAt > c.TargetTime)
+            {
+                // A frame ran and it did not move: it stopped. Take back what it ran ahead.
+                c.TargetTime = _observedAt;
+                Place(c, j, c.Target, c.TargetRotation);
+            }
+            else
+            {
+                // Another step of the same frame: carry on.
+                Track(c, j, dt);
             }
 
             return;
@@ -128,9 +147,20 @@ public sealed partial class PhysicsWorld
 
         var target = t.Position;
         var targetRotation = t.Rotation;
-        if (j.MotionType == MotionType.Static && SamePose(target, targetRotation, c.Target, c.TargetRotation))
+        var last = c.Target;
+        var lastRotation = c.TargetRotation;
+        float took = (float)(_observedAt - c.TargetTime);
+        if (!(took > 1e-6f))
         {
-            // Written but not moved: it stays a static obstacle.
+            took = dt;
+        }
+
+        c.Target = target;
+        c.TargetRotation = targetRotation;
+        c.TargetTime = _observedAt;
+        if (!c.Sweeping && SamePose(target, targetRotation, last, lastRotation))
+        {
+            // Written but not moved.
             return;
         }
 
@@ -139,21 +169,40 @@ public sealed partial class PhysicsWorld
             j.MotionType = MotionType.Kinematic;
         }
 
-        var velocity = Vector3.Zero;
-        var angular = Vector3.Zero;
-        if (Vector3.Distance(target, c.Target) <= TeleportDistance)
+        if (Vector3.Distance(target, last) > TeleportDistance)
         {
-            velocity = (target - c.Target) / dt;
-            angular = AngularVelocityBetween(c.TargetRotation, targetRotation, dt);
+            Place(c, j, target, targetRotation);
+            return;
         }
 
-        j.Position = target.ToJitter();
-        j.Orientation = targetRotation.ToJitter();
-        j.Velocity = velocity.ToJitter();
-        j.AngularVelocity = angular.ToJitter();
-        c.Target = target;
-        c.TargetRotation = targetRotation;
-        c.Sweeping = velocity != Vector3.Zero || angular != Vector3.Zero;
+        c.MoveVelocity = (target - last) / took;
+        c.MoveAngularVelocity = AngularVelocityBetween(lastRotation, targetRotation, took);
+        if (!c.Sweeping)
+        {
+            // Starting off: stand at the transform now; from here on velocity keeps it there.
+            j.Position = target.ToJitter();
+            j.Orientation = targetRotation.ToJitter();
+        }
+
+        Track(c, j, dt);
+    }
+
+    private static void Track(Collider c, RigidBody j, float dt)
+    {
+        var gap = c.Target - j.Position.ToNumerics();
+        var turn = AngularVelocityBetween(j.Orientation.ToNumerics(), c.TargetRotation, dt);
+        j.Velocity = (c.MoveVelocity + (gap * (CatchUp / dt))).ToJitter();
+        j.AngularVelocity = (c.MoveAngularVelocity + (turn * CatchUp)).ToJitter();
+        c.Sweeping = true;
+    }
+
+    private static void Place(Collider c, RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        j.Position = position.ToJitter();
+        j.Orientation = rotation.ToJitter();
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        c.Sweeping = false;
     }
 
     /// <summary>

@@ -6,6 +6,12 @@ namespace Quendrix.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
+    {
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Collider.Id.CompareTo(y.Collider.Id);
+    };
+
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private List<RaycastHit>? _rayHits;
@@ -58,7 +64,7 @@ public sealed partial class PhysicsWorld
             _rayHits = null;
         }
 
-        results.Sort(HitOrder.Instance);
+        results.Sort(HitOrder);
         return results.Count;
     }
 
@@ -140,16 +146,5 @@ public sealed partial class PhysicsWorld
 
         hits.Add(hit);
         return false;
-    }
-
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int c = x.Distance.CompareTo(y.Distance);
-            return c != 0 ? c : x.Collider.Id.CompareTo(y.Collider.Id);
-        }
     }
 }

@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.World = this;
+        c.Tracked = c.Transform;
         c.NeedsResolve = true;
         c.ShapeDirty = true;
         _colliders.Add(c);
@@ -202,6 +203,7 @@ public sealed partial class PhysicsWorld
                 c.OwnBody = own;
                 c.Target = t.Position;
                 c.TargetRotation = t.Rotation;
+                c.TargetTime = _observedAt;
                 c.ChainVersion = ChainVersion(t, null);
             }
         }

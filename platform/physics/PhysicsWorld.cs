@@ -8,14 +8,31 @@ namespace Quendrix.Platform.Physics;
 
 /// <summary>
 /// The physics world of the loaded scene: rigid bodies (<see cref="PhysicsBody"/>), colliders,
-/// triggers, a layer-pair matrix and ray casts.
+/// triggers, a layer-pair matrix and ray casts. Gravity is (0, −9.81, 0).
 /// <para>
-/// The frame loop steps it at a fixed 0.02 s of game time. A step: bodies are placed or given their
-/// forces, bodiless colliders that moved are swept toward their new pose, the solver runs
-/// (single-threaded, deterministic solve mode), physics-driven bodies write their pose to their
-/// transforms, and then contact and trigger callbacks are delivered on the frame-loop thread:
-/// contact begins, contact ends, trigger enters, trigger exits, each in creation order of the
-/// components involved.
+/// The frame loop steps it at a fixed 0.02 s of game time. A step: bodies are placed or given
+/// their forces, bodiless colliders that moved are swept toward their new pose, the solver runs
+/// (single-threaded, deterministic solve mode, nothing ever sleeps), physics-driven bodies write
+/// their pose to their transforms, and then the callbacks of that step are delivered on the
+/// frame-loop thread: contact begins, contact ends, trigger enters, trigger exits, each group in
+/// creation order of the components involved.
+/// </para>
+/// <para>
+/// Contacts: one per body and collider it touches, however many shapes either is made of. The
+/// body's side hears it (<see cref="Component.OnContactBegin"/>, <see cref="Component.OnContactEnd"/>)
+/// on the object of its collider that touched first and, when different, on the body's object;
+/// a static or kinematic collider hears it on its own object. Between two bodies each has its own.
+/// </para>
+/// <para>
+/// Triggers: one enter and one exit per overlapping pair of colliders of which at least one is a
+/// trigger, and one side rides on a body. Each side hears it with the other's collider, on its
+/// collider's object and, when different, on its body's object.
+/// </para>
+/// <para>
+/// Every component of a receiving object hears it, disabled ones too (so they can switch
+/// themselves back on); inactive objects hear nothing. Taking a collider or body out of the world
+/// (deactivating, disabling or destroying it) ends its contacts and overlaps silently.
+/// A collider takes the layer of its own object.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
@@ -30,6 +47,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _structureDirty;
     private bool _pairsDirty;
     private bool _disposed;
+
+    /// <summary>The game time the transforms show at this step: the end of the last frame's hooks.</summary>
+    private double _observedAt;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -73,6 +93,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         StepCount++;
+        _observedAt = _engine.Time.Seconds - _engine.Time.FrameTime;
         if (_pairsDirty)
         {
             DropDisallowedContacts();

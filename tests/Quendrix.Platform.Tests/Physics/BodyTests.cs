@@ -56,11 +56,13 @@ public sealed class BodyTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_mover_knocks_a_placed_ball_that_is_let_go_and_passes_through_one_that_is_held(bool letGo)
+    [InlineData(true, 50f)]
+    [InlineData(true, 60f)]
+    [InlineData(true, 30f)]
+    [InlineData(false, 50f)]
+    public void A_mover_knocks_a_placed_ball_that_is_let_go_and_passes_through_one_that_is_held(bool letGo, float frameRate)
     {
-        using var scene = new PhysicsScene();
+        using var scene = new PhysicsScene(frameRate);
         var pusher = scene.Box("pusher", new Vector3(-2, 1, 0), new Vector3(1, 1, 1));
         pusher.AddComponent<Mover>().Velocity = new Vector3(4, 0, 0);
         var ball = scene.Ball("ball", new Vector3(0, 1, 0));
@@ -88,10 +90,12 @@ public sealed class BodyTests
         }
     }
 
-    [Fact]
-    public void A_placed_ball_on_a_lift_rides_along_and_keeps_touching_it()
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(60f)]
+    public void A_placed_ball_on_a_lift_rides_along_and_keeps_touching_it(float frameRate)
     {
-        using var scene = new PhysicsScene();
+        using var scene = new PhysicsScene(frameRate);
         var lift = scene.Box("lift", Vector3.Zero, new Vector3(2, 1, 2));
         lift.AddComponent<Mover>().Velocity = new Vector3(0, 1, 0);
         var ball = scene.Ball("ball", new Vector3(0, 0.99f, 0));
@@ -99,7 +103,7 @@ public sealed class BodyTests
 
         scene.Host.RunSeconds(2f);
 
-        Assert.Equal(2.99f, ball.Transform.Position.Y, 3);
+        Assert.Equal(2.99f, ball.Transform.Position.Y, 2);
         Assert.Equal(["begin lift"], PhysicsScene.Log(ball).Events);
         Assert.Equal(["begin ball"], PhysicsScene.Log(lift).Events);
     }
@@ -151,5 +155,41 @@ public sealed class BodyTests
         ball.Transform.Position = new Vector3(0, 10, 0);
         scene.Host.RunFrames(10);
         Assert.Equal(new Vector3(0, 10, 0), ball.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_rolls_down_a_slope_and_a_sensor_it_carries_does_not_weigh_on_its_spin(bool withSensor)
+    {
+        using var scene = new PhysicsScene();
+        var slope = scene.Box("slope", Vector3.Zero, new Vector3(6, 1, 40));
+        slope.Transform.LocalEulerAngles = new Vector3(15, 0, 0);
+        var ball = scene.Ball("ball", new Vector3(0, 1.5f, 0), gravity: true);
+        ball.Friction = 1f;
+        if (withSensor)
+        {
+            scene.Sensor(ball.Object, 3f);
+        }
+
+        scene.Host.RunSeconds(1.5f);
+
+        float speed = ball.Velocity.Length();
+        Assert.True(speed > 1f);
+        Assert.InRange(ball.AngularVelocity.Length() * 0.5f / speed, 0.85f, 1.15f);
+    }
+
+    [Fact]
+    public void A_ball_at_rest_for_seconds_never_falls_asleep()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("floor", Vector3.Zero, new Vector3(40, 1, 40));
+        var ball = scene.Ball("ball", new Vector3(0, 1.5f, 0), gravity: true);
+        scene.Host.RunSeconds(4f);
+        Assert.InRange(ball.Velocity.Length(), 0f, 0.01f);
+
+        scene.Physics.Gravity = new Vector3(4, -9.81f, 0);
+        scene.Host.RunSeconds(1f);
+        Assert.True(ball.Transform.Position.X > 0.5f);
     }
 }

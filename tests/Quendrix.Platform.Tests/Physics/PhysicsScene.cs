@@ -6,10 +6,10 @@ using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Tests.Physics;
 
-/// <summary>A headless host with helpers to lay out boxes and balls; one frame is one physics step.</summary>
-internal sealed class PhysicsScene : IDisposable
+/// <summary>A headless host with helpers to lay out boxes and balls; by default one frame is one physics step.</summary>
+internal sealed class PhysicsScene(float frameRate = 50f) : IDisposable
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; } = new(new HeadlessOptions { FrameTime = 1f / frameRate });
 
     public Engine Engine => Host.Engine;
 

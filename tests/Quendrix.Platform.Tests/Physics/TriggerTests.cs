@@ -40,18 +40,4 @@ public sealed class TriggerTests
         Assert.Equal(["enter slab", "exit slab"], PhysicsScene.Log(ball).Events);
         Assert.Equal(["enter ball", "exit ball"], PhysicsScene.Log(slab).Events);
     }
-
-    [Fact]
-    public void A_ball_resting_for_seconds_is_still_awake_to_a_trigger_that_appears_around_it()
-    {
-        using var scene = new PhysicsScene();
-        scene.Box("floor", Vector3.Zero, new Vector3(4, 1, 4));
-        var ball = scene.Ball("ball", new Vector3(0, 1.5f, 0), gravity: true);
-        scene.Host.RunSeconds(4f);
-
-        var zone = scene.Box("zone", new Vector3(0, 1f, 0), new Vector3(2, 2, 2), trigger: true);
-        scene.Host.RunFrames(2);
-
-        Assert.Equal(["enter ball"], PhysicsScene.Log(zone).Events);
-    }
 }
