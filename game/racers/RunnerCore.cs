@@ -22,8 +22,6 @@ public abstract class RunnerCore : Component
     /// <summary>How far a ball rests into the surface that carries it, so contacts hold steadily.</summary>
     public const float SurfaceHold = 0.01f;
 
-    private readonly List<RaycastHit> _seatHits = [];
-
     public PathSegment? activePath;
     public EndOfPathMode endOfPathMode = EndOfPathMode.Stop;
     public PhysicsBody? rb;
@@ -250,25 +248,18 @@ public abstract class RunnerCore : Component
     /// <summary>
     /// Sets a ball that lands on a lift a hair into its top, as it rests on the track, so that it stays
     /// in touch while the lift carries it (the landing itself may leave it bounced a little clear).
+    /// The top is taken from where the game holds the lift, not from where the solver ran it.
     /// </summary>
     private void SeatOn(SceneObject platform)
     {
-        var sphere = Object.GetComponent<SphereCollider>();
-        if (sphere is null)
+        if (Object.GetComponent<SphereCollider>() is not { } sphere || platform.GetComponent<BoxCollider>() is not { } box)
         {
             return;
         }
 
+        var top = platform.Transform.TransformPoint(box.Center + new Vector3(0f, box.Size.Y / 2f, 0f));
         var pos = Transform.Position;
-        Engine.Physics.RaycastAll(pos + new Vector3(0f, 2f, 0f), new Vector3(0f, -1f, 0f), 6f, _seatHits);
-        foreach (var hit in _seatHits)
-        {
-            if (hit.Object == platform && !hit.Collider.IsTrigger)
-            {
-                Transform.Position = new Vector3(pos.X, hit.Point.Y + (sphere.Radius * Transform.LossyScale.Y) - SurfaceHold, pos.Z);
-                return;
-            }
-        }
+        Transform.Position = new Vector3(pos.X, top.Y + (sphere.Radius * Transform.LossyScale.Y) - SurfaceHold, pos.Z);
     }
 
     /// <summary>The death is confirmed: let physics have the ball.</summary>

@@ -203,7 +203,8 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "RatePanel");
         var box = UiKit.Stretch(engine, panel, "Box");
         UiKit.Fill(box, Dim);
-        var card = UiKit.Card(engine, box, "Card", new Vector2(0.5f, 0.45f), new Vector2(900, 560), Palette.PanelWhite);
+        // The prompt's buttons are the box's children 1 and 2.
+        var card = UiKit.Card(engine, box, "Card", new Vector2(0.5f, 0.45f), new Vector2(900, 560), Palette.PanelWhite, shadow: false);
         UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Ink);
         UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Grey, GreyDark, 52f);
         UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Go, GoDark, 56f);

@@ -73,12 +73,15 @@ public static class UiKit
         return Text(o, text, size, color, align, shadow);
     }
 
-    /// <summary>A rounded card with a soft shadow below it.</summary>
-    public static SceneObject Card(Engine engine, SceneObject parent, string name, Vector2 anchor, Vector2 size, Color4 color, Color4? bottom = null)
+    /// <summary>A rounded card, with a soft shadow below it as an earlier sibling unless <paramref name="shadow"/> is off.</summary>
+    public static SceneObject Card(Engine engine, SceneObject parent, string name, Vector2 anchor, Vector2 size, Color4 color, Color4? bottom = null, bool shadow = true)
     {
-        var shadow = Box(engine, parent, name + "Shadow", anchor, size, new Vector2(0, 14));
-        Fill(shadow, new Color4(0.05f, 0.07f, 0.2f, 0.25f), 56f);
-        shadow.GetComponent<Image>()!.RaycastTarget = false;
+        if (shadow)
+        {
+            var below = Box(engine, parent, name + "Shadow", anchor, size, new Vector2(0, 14));
+            Fill(below, new Color4(0.05f, 0.07f, 0.2f, 0.25f), 56f).RaycastTarget = false;
+        }
+
         var card = Box(engine, parent, name, anchor, size);
         Fill(card, color, 56f, bottom);
         return card;

@@ -205,22 +205,9 @@ public sealed partial class PhysicsWorld
         c.Sweeping = false;
     }
 
-    /// <summary>
-    /// Physics-driven bodies write their pose to their transforms, and swept colliders go back to
-    /// where their transforms hold them (the solver ran them a step ahead), so queries made between
-    /// steps see the scene as the game placed it.
-    /// </summary>
+    /// <summary>Physics-driven bodies write their pose to their transforms.</summary>
     private void FinishBodies()
     {
-        foreach (var c in _colliders)
-        {
-            if (c.Sweeping && c.OwnBody is { } own)
-            {
-                own.Position = c.Target.ToJitter();
-                own.Orientation = c.TargetRotation.ToJitter();
-            }
-        }
-
         foreach (var body in _bodies)
         {
             if (body.StepTransformDriven)
