@@ -6,8 +6,9 @@ namespace Quendrix.Platform.Hosting;
 /// <summary>Input a test sets up before it runs frames.</summary>
 public sealed class ScriptedInput : IInputSource
 {
+    private readonly Queue<bool> _taps = new();
     private bool _held;
-    private int _tapFrames;
+    private bool _lastDown;
     private bool _back;
     private string? _text;
     private int _backspaces;
@@ -25,11 +26,19 @@ public sealed class ScriptedInput : IInputSource
     public void Release()
     {
         _held = false;
-        _tapFrames = 0;
+        _taps.Clear();
     }
 
-    /// <summary>The pointer goes down in the next frame and up in the one after.</summary>
-    public void Tap() => _tapFrames = 1;
+    /// <summary>The pointer goes down in the next frame and up in the one after (after an up frame first, if it is down now).</summary>
+    public void Tap()
+    {
+        if (_lastDown || (_taps.Count > 0 && _taps.Last()))
+        {
+            _taps.Enqueue(false);
+        }
+
+        _taps.Enqueue(true);
+    }
 
     /// <summary>The back key goes down in the next frame.</summary>
     public void Back() => _back = true;
@@ -44,11 +53,8 @@ public sealed class ScriptedInput : IInputSource
     /// <inheritdoc/>
     public InputSnapshot Poll()
     {
-        bool down = _held || _tapFrames > 0;
-        if (_tapFrames > 0)
-        {
-            _tapFrames--;
-        }
+        bool down = _held || (_taps.Count > 0 && _taps.Dequeue());
+        _lastDown = down;
 
         var s = new InputSnapshot
         {
