@@ -80,35 +80,47 @@ public sealed class Canvas2D
         }
     }
 
-    /// <summary>Lays a colour over every pixel; the function gets the pixel's column and row.</summary>
-    [MethodImpl(Hot)]
+    /// <summary>
+    /// Lays a colour over every pixel; the function gets the pixel's column and row. Rows are shared out over the
+    /// thread pool, so the function must only read shared state.
+    /// </summary>
     public void Shade(Func<int, int, Color4> colourAt)
     {
         ArgumentNullException.ThrowIfNull(colourAt);
-        for (int y = 0; y < Height; y++)
+        var pixels = _pixels;
+        int width = Width;
+        Rows([MethodImpl(Hot)] (y0, y1) =>
         {
-            for (int x = 0; x < Width; x++)
+            for (int y = y0; y < y1; y++)
             {
-                Blend((y * Width) + x, colourAt(x, y), 1f);
+                for (int x = 0; x < width; x++)
+                {
+                    Blend(ref pixels[(y * width) + x], colourAt(x, y), 1f);
+                }
             }
-        }
+        });
     }
 
-    /// <summary>Multiplies the colour (not the alpha) of every pixel by a factor from the function.</summary>
-    [MethodImpl(Hot)]
+    /// <summary>Multiplies the colour (not the alpha) of every pixel by a factor from the function, which, as for
+    /// <see cref="Shade"/>, must only read shared state.</summary>
     public void Tint(Func<int, int, float> factorAt)
     {
         ArgumentNullException.ThrowIfNull(factorAt);
-        for (int y = 0; y < Height; y++)
+        var pixels = _pixels;
+        int width = Width;
+        Rows([MethodImpl(Hot)] (y0, y1) =>
         {
-            for (int x = 0; x < Width; x++)
+            for (int y = y0; y < y1; y++)
             {
-                int i = (y * Width) + x;
-                var p = _pixels[i];
-                float f = factorAt(x, y);
-                _pixels[i] = new Vector4(p.X * f, p.Y * f, p.Z * f, p.W);
+                for (int x = 0; x < width; x++)
+                {
+                    int i = (y * width) + x;
+                    var p = pixels[i];
+                    float f = factorAt(x, y);
+                    pixels[i] = new Vector4(p.X * f, p.Y * f, p.Z * f, p.W);
+                }
             }
-        }
+        });
     }
 
     /// <summary>The straight colour now at a pixel.</summary>
@@ -125,23 +137,26 @@ public sealed class Canvas2D
     [MethodImpl(Hot)]
     public Texture2D ToTexture(string name)
     {
-        var rgba = new byte[Width * Height * 4];
-        var known = new bool[Width * Height];
+        var pixels = _pixels;
+        var rgba = new byte[pixels.Length * 4];
+        var known = new bool[pixels.Length];
         int transparent = 0;
-        for (int i = 0; i < _pixels.Length; i++)
+        for (int i = 0; i < pixels.Length; i++)
         {
-            var p = _pixels[i];
-            byte a = ToByte(p.W);
-            rgba[(i * 4) + 3] = a;
-            if (a == 0)
+            var p = pixels[i];
+            if (p.W < 0.5f / 255f)
             {
                 transparent++;
                 continue;
             }
 
-            rgba[i * 4] = ToByte(p.X / p.W);
-            rgba[(i * 4) + 1] = ToByte(p.Y / p.W);
-            rgba[(i * 4) + 2] = ToByte(p.Z / p.W);
+            float straight = 255f / p.W;
+            var c = Vector4.Clamp(new Vector4(p.X * straight, p.Y * straight, p.Z * straight, p.W * 255f) + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
+            int o = i * 4;
+            rgba[o] = (byte)c.X;
+            rgba[o + 1] = (byte)c.Y;
+            rgba[o + 2] = (byte)c.Z;
+            rgba[o + 3] = (byte)c.W;
             known[i] = true;
         }
 
@@ -162,6 +177,8 @@ public sealed class Canvas2D
         // Blocks well inside or well outside the edge are settled by one distance at their centre; the margin allows
         // for the shapes whose distance is only roughly Euclidean.
         float margin = (1.5f * Block * 0.7072f) + softness + 1f;
+        var pixels = _pixels;
+        int width = Width;
         for (int by = y0; by < y1; by += Block)
         {
             for (int bx = x0; bx < x1; bx += Block)
@@ -182,7 +199,7 @@ public sealed class Canvas2D
                         float k = inside ? 1f : Coverage(shape.Distance(p), softness);
                         if (k > 0f)
                         {
-                            Blend((y * Width) + x, paint is null ? colour : paint(p), k);
+                            Blend(ref pixels[(y * width) + x], paint is null ? colour : paint(p), k);
                         }
                     }
                 }
@@ -190,10 +207,25 @@ public sealed class Canvas2D
         }
     }
 
-    private void Blend(int i, Color4 c, float coverage)
+    // Every pixel of a whole-canvas pass stands alone, so bands of rows can run at once; the result is the same
+    // however they are split. Small canvases are not worth the hand-off.
+    private void Rows(Action<int, int> pass)
+    {
+        if (Width * Height < 16384)
+        {
+            pass(0, Height);
+            return;
+        }
+
+        const int Bands = 16;
+        int rowsPerBand = (Height + Bands - 1) / Bands;
+        Parallel.For(0, Bands, [MethodImpl(Hot)] (b) => pass(Math.Min(Height, b * rowsPerBand), Math.Min(Height, (b + 1) * rowsPerBand)));
+    }
+
+    private static void Blend(ref Vector4 pixel, Color4 c, float coverage)
     {
         float a = c.A * coverage;
-        _pixels[i] = new Vector4(c.R * a, c.G * a, c.B * a, a) + (_pixels[i] * (1f - a));
+        pixel = new Vector4(c.R * a, c.G * a, c.B * a, a) + (pixel * (1f - a));
     }
 
     private (int X0, int Y0, int X1, int Y1) PixelRange(Shape shape, float softness)
@@ -225,52 +257,57 @@ public sealed class Canvas2D
     [MethodImpl(Hot)]
     private void Bleed(byte[] rgba, bool[] known)
     {
-        // A few rings of dilation cover the filter's reach; anything further gets the picture's mean colour.
-        var next = new List<int>();
-        for (int pass = 0; pass < 4; pass++)
+        // A few rings of dilation, grown outward from the drawn edge, cover the filter's reach; anything further
+        // gets the picture's mean colour.
+        var ring = new List<int>();
+        int w = Width, h = Height;
+        for (int y = 0; y < h; y++)
         {
-            next.Clear();
-            for (int y = 0; y < Height; y++)
+            int row = y * w;
+            for (int x = 0; x < w; x++)
             {
-                for (int x = 0; x < Width; x++)
+                int i = row + x;
+                if (!known[i] && ((x > 0 && known[i - 1]) || (x + 1 < w && known[i + 1]) || (y > 0 && known[i - w]) || (y + 1 < h && known[i + w])))
                 {
-                    int i = (y * Width) + x;
-                    if (!known[i] && HasKnownNeighbour(known, x, y))
-                    {
-                        next.Add(i);
-                    }
+                    ring.Add(i);
                 }
             }
+        }
 
-            foreach (int i in next)
+        var queued = new bool[known.Length];
+        var next = new List<int>();
+        for (int pass = 0; pass < 4 && ring.Count > 0; pass++)
+        {
+            foreach (int i in ring)
+            {
+                AverageKnownNeighbours(rgba, known, i);
+            }
+
+            foreach (int i in ring)
+            {
+                known[i] = true;
+            }
+
+            next.Clear();
+            foreach (int i in ring)
             {
                 int x = i % Width, y = i / Width;
-                int r = 0, g = 0, b = 0, n = 0;
                 for (int dy = -1; dy <= 1; dy++)
                 {
                     for (int dx = -1; dx <= 1; dx++)
                     {
                         int nx = x + dx, ny = y + dy;
-                        if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && known[(ny * Width) + nx])
+                        int j = (ny * Width) + nx;
+                        if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && !known[j] && !queued[j])
                         {
-                            int j = ((ny * Width) + nx) * 4;
-                            r += rgba[j];
-                            g += rgba[j + 1];
-                            b += rgba[j + 2];
-                            n++;
+                            queued[j] = true;
+                            next.Add(j);
                         }
                     }
                 }
-
-                rgba[i * 4] = (byte)(r / n);
-                rgba[(i * 4) + 1] = (byte)(g / n);
-                rgba[(i * 4) + 2] = (byte)(b / n);
             }
 
-            foreach (int i in next)
-            {
-                known[i] = true;
-            }
+            (ring, next) = (next, ring);
         }
 
         long sr = 0, sg = 0, sb = 0, count = 0;
@@ -285,20 +322,45 @@ public sealed class Canvas2D
             }
         }
 
+        byte mr = (byte)(sr / count), mg = (byte)(sg / count), mb = (byte)(sb / count);
         for (int i = 0; i < known.Length; i++)
         {
             if (!known[i])
             {
-                rgba[i * 4] = (byte)(sr / count);
-                rgba[(i * 4) + 1] = (byte)(sg / count);
-                rgba[(i * 4) + 2] = (byte)(sb / count);
+                rgba[i * 4] = mr;
+                rgba[(i * 4) + 1] = mg;
+                rgba[(i * 4) + 2] = mb;
             }
         }
     }
 
-    private bool HasKnownNeighbour(bool[] known, int x, int y) =>
-        (x > 0 && known[(y * Width) + x - 1]) || (x + 1 < Width && known[(y * Width) + x + 1]) ||
-        (y > 0 && known[((y - 1) * Width) + x]) || (y + 1 < Height && known[((y + 1) * Width) + x]);
+    [MethodImpl(Hot)]
+    private void AverageKnownNeighbours(byte[] rgba, bool[] known, int i)
+    {
+        int x = i % Width, y = i / Width;
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && known[(ny * Width) + nx])
+                {
+                    int j = ((ny * Width) + nx) * 4;
+                    r += rgba[j];
+                    g += rgba[j + 1];
+                    b += rgba[j + 2];
+                    n++;
+                }
+            }
+        }
 
-    internal static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
+        if (n > 0)
+        {
+            rgba[i * 4] = (byte)(r / n);
+            rgba[(i * 4) + 1] = (byte)(g / n);
+            rgba[(i * 4) + 2] = (byte)(b / n);
+        }
+    }
+
 }

@@ -151,7 +151,14 @@ public static partial class GameArt
 
             var east = MathF.Abs(corners[v].Y) > 0.9f ? Vector3.UnitX : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, corners[v]));
             var north = Vector3.Cross(corners[v], east);
-            var ring = cut.OrderBy(p => MathF.Atan2(Vector3.Dot(p, north), Vector3.Dot(p, east))).ToArray();
+            var ring = cut.ToArray();
+            var turn = new float[ring.Length];
+            for (int i = 0; i < ring.Length; i++)
+            {
+                turn[i] = MathF.Atan2(Vector3.Dot(ring[i], north), Vector3.Dot(ring[i], east));
+            }
+
+            Array.Sort(turn, ring);
             sides[v] = new Vector3[5];
             for (int i = 0; i < 5; i++)
             {
@@ -165,12 +172,18 @@ public static partial class GameArt
         var seams = new (Vector3 A, Vector3 B, Vector3 N)[12][];
         for (int v = 0; v < 12; v++)
         {
-            seams[v] = [.. Icosahedron.Edges.Where(e => e.A == v || e.B == v).Select(e =>
+            var near = new List<(Vector3, Vector3, Vector3)>();
+            foreach (var (ea, eb) in Icosahedron.Edges)
             {
-                var a = Vector3.Normalize(corners[e.A] + ((corners[e.B] - corners[e.A]) / 3f));
-                var b = Vector3.Normalize(corners[e.A] + (2f * (corners[e.B] - corners[e.A]) / 3f));
-                return (a, b, Vector3.Normalize(Vector3.Cross(a, b)));
-            })];
+                if (ea == v || eb == v)
+                {
+                    var a = Vector3.Normalize(corners[ea] + ((corners[eb] - corners[ea]) / 3f));
+                    var b = Vector3.Normalize(corners[ea] + (2f * (corners[eb] - corners[ea]) / 3f));
+                    near.Add((a, b, Vector3.Normalize(Vector3.Cross(a, b))));
+                }
+            }
+
+            seams[v] = near.ToArray();
         }
 
         [MethodImpl(Hot)]
@@ -292,15 +305,16 @@ public static partial class GameArt
             sites[i] = Vector3.Normalize(FibonacciPoint(i, Cells) + (0.35f * jitter));
         }
 
+        var candidates = NearbySites(sites);
         var cell = new Gradient((0f, Hex("#ff5a1a")), (0.25f, Hex("#d8260f")), (0.6f, Hex("#8e1010")), (1f, Hex("#5a0a14")));
         var glow = new Gradient((0f, Hex("#fff4a0")), (0.12f, Hex("#ffd23a")), (0.35f, Hex("#ff8a1a")), (1f, Hex("#ff4a1a").WithAlpha(0f)));
         var sc = NewSkin();
         sc.Paint([MethodImpl(Hot)] (d) =>
         {
             float f1 = 9f, f2 = 9f;
-            foreach (var s in sites)
+            foreach (int i in candidates[SiteCell(d)])
             {
-                float dist = Vector3.DistanceSquared(d, s);
+                float dist = Vector3.DistanceSquared(d, sites[i]);
                 if (dist < f1)
                 {
                     f2 = f1;
@@ -318,6 +332,59 @@ public static partial class GameArt
             return Mix(body, g);
         });
         return sc.ToTexture(name);
+    }
+
+    private const int SiteRows = 16;
+    private const int SiteColumns = 32;
+
+    private static int SiteCell(SpherePoint p) =>
+        (Math.Min((int)(p.Theta / MathF.PI * SiteRows), SiteRows - 1) * SiteColumns) +
+        Math.Min((int)(p.Lambda / (2f * MathF.PI) * SiteColumns), SiteColumns - 1);
+
+    /// <summary>
+    /// For each cell of a coarse latitude-longitude grid, the sites that can be nearest or second nearest to some
+    /// point in it: a point's second nearest site is no further than the cell centre's plus the cell's radius, so
+    /// only sites within the centre's second distance plus twice the radius need looking at.
+    /// </summary>
+    private static int[][] NearbySites(Vector3[] sites)
+    {
+        var lists = new int[SiteRows * SiteColumns][];
+        for (int row = 0; row < SiteRows; row++)
+        {
+            for (int col = 0; col < SiteColumns; col++)
+            {
+                float t0 = row * MathF.PI / SiteRows, t1 = (row + 1) * MathF.PI / SiteRows;
+                float l0 = col * 2f * MathF.PI / SiteColumns, l1 = (col + 1) * 2f * MathF.PI / SiteColumns;
+                var centre = SphereCanvas.Direction((l0 + l1) / (4f * MathF.PI), (t0 + t1) / (2f * MathF.PI));
+                float radius = 0f;
+                foreach (var (t, l) in new[] { (t0, l0), (t0, l1), (t1, l0), (t1, l1) })
+                {
+                    var corner = SphereCanvas.Direction(l / (2f * MathF.PI), t / MathF.PI);
+                    radius = MathF.Max(radius, MathF.Acos(Math.Clamp(Vector3.Dot(centre, corner), -1f, 1f)));
+                }
+
+                var angles = new float[sites.Length];
+                float first = float.MaxValue, second = float.MaxValue;
+                for (int i = 0; i < sites.Length; i++)
+                {
+                    angles[i] = MathF.Acos(Math.Clamp(Vector3.Dot(centre, sites[i]), -1f, 1f));
+                    (first, second) = angles[i] < first ? (angles[i], first) : (first, MathF.Min(second, angles[i]));
+                }
+
+                var near = new List<int>();
+                for (int i = 0; i < sites.Length; i++)
+                {
+                    if (angles[i] <= second + (2f * radius) + 1e-3f)
+                    {
+                        near.Add(i);
+                    }
+                }
+
+                lists[(row * SiteColumns) + col] = near.ToArray();
+            }
+        }
+
+        return lists;
     }
 
     /// <summary>Nebula clouds in purple, blue and pink, dusted with stars and a few sparkles.</summary>

@@ -75,13 +75,17 @@ public static partial class GameArt
             return new Color4(ground.R + (0.05f * n), ground.G + (0.08f * n), ground.B + (0.03f * n));
         });
         var blades = new[] { Hex("#3aa82c"), Hex("#6fd84a"), Hex("#8de85c"), Hex("#2f9626") };
-        for (int i = 0; i < 260; i++)
+        for (int i = 0; i < 110; i++)
         {
-            var p = V(ArtNoise.Random(1502, i, 0) * TileSize, ArtNoise.Random(1502, i, 1) * TileSize);
-            float lean = (ArtNoise.Random(1502, i, 2) - 0.5f) * 10f;
-            float len = 8f + (8f * ArtNoise.Random(1502, i, 3));
-            var tint = blades[(int)(ArtNoise.Random(1502, i, 4) * blades.Length)];
-            c.FillWrapped(Shape.Segment(p, p + V(lean, -len), 1.6f), tint.WithAlpha(0.85f));
+            // A tuft: three blades fanned out from one root.
+            var root = V(ArtNoise.Random(1502, i, 0) * TileSize, ArtNoise.Random(1502, i, 1) * TileSize);
+            float size = 7f + (7f * ArtNoise.Random(1502, i, 2));
+            var tint = blades[(int)(ArtNoise.Random(1502, i, 3) * blades.Length)].WithAlpha(0.9f);
+            for (int k = -1; k <= 1; k++)
+            {
+                var tip = root + V(k * size * 0.55f, -size * (k == 0 ? 1.2f : 0.85f));
+                c.FillWrapped(Shape.Polygon(root + V(-1.8f, 0), root + V(1.8f, 0), tip), tint);
+            }
         }
 
         return c.ToTexture("Grass");
@@ -96,9 +100,9 @@ public static partial class GameArt
         c.Shade([MethodImpl(Hot)] (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f) / TileSize;
-            float n = ArtNoise.TiledFbm(p, 4, 4, 1601);
-            float wave = MathF.Sin(2f * MathF.PI * ((4f * p.Y) + (0.7f * n) + (0.12f * MathF.Sin(2f * MathF.PI * 2f * p.X))));
-            float crest = Math.Clamp((wave - 0.78f) / 0.2f, 0f, 1f);
+            float n = ArtNoise.TiledFbm(p, 4, 2, 1601);
+            float wave = MathF.Sin(2f * MathF.PI * ((4f * p.Y) + (0.45f * n) + (0.1f * MathF.Sin(2f * MathF.PI * 2f * p.X))));
+            float crest = Math.Clamp((wave - 0.6f) / 0.4f, 0f, 1f);
             float k = 0.5f + (0.5f * n);
             var baseColour = new Color4(float.Lerp(deep.R, shallow.R, k), float.Lerp(deep.G, shallow.G, k), float.Lerp(deep.B, shallow.B, k));
             return Mix(baseColour, Color4.White.WithAlpha(0.55f * crest * crest));
@@ -110,11 +114,12 @@ public static partial class GameArt
     public static Texture2D Cloud()
     {
         var c = new Canvas2D(256, 128);
-        var cloud = Shape.Circle(V(62, 86), 30f)
-            .SmoothUnion(Shape.Circle(V(102, 64), 38f), 14f)
-            .SmoothUnion(Shape.Circle(V(150, 56), 46f), 14f)
-            .SmoothUnion(Shape.Circle(V(198, 82), 32f), 14f)
-            .SmoothUnion(Shape.Box(V(130, 98), V(98, 18), 18f), 14f);
+        var cloud = Shape.Circle(V(60, 84), 28f)
+            .SmoothUnion(Shape.Circle(V(100, 62), 36f), 6f)
+            .SmoothUnion(Shape.Circle(V(148, 50), 42f), 6f)
+            .SmoothUnion(Shape.Circle(V(192, 72), 32f), 6f)
+            .SmoothUnion(Shape.Circle(V(222, 94), 20f), 6f)
+            .SmoothUnion(Shape.Box(V(130, 98), V(100, 16), 16f), 6f);
         c.Fill(cloud, Gradient.Of(Color4.White, Hex("#dce8f6")).Linear(V(0, 50), V(0, 114)), 3f);
         return c.ToTexture("Cloud");
     }

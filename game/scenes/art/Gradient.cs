@@ -19,8 +19,13 @@ public sealed class Gradient
             throw new ArgumentException("A gradient needs at least one stop.", nameof(stops));
         }
 
-        _at = [.. stops.Select(s => s.At)];
-        _colours = [.. stops.Select(s => ToVector(s.Colour))];
+        _at = new float[stops.Length];
+        _colours = new Vector4[stops.Length];
+        for (int i = 0; i < stops.Length; i++)
+        {
+            _at[i] = stops[i].At;
+            _colours[i] = ToVector(stops[i].Colour);
+        }
     }
 
     /// <summary>Two colours, one at each end.</summary>

@@ -42,13 +42,18 @@ internal sealed class SphereCanvas
 
     /// <summary>Lays a colour over every pixel, composited by its alpha.</summary>
     [MethodImpl(Hot)]
-    public void Paint(Func<SpherePoint, Color4> colourAt) => Rows([MethodImpl(Hot)] (start, end) =>
+    public void Paint(Func<SpherePoint, Color4> colourAt)
     {
-        for (int i = start; i < end; i++)
+        var points = _points;
+        var pixels = _pixels;
+        Rows([MethodImpl(Hot)] (start, end) =>
         {
-            Blend(i, colourAt(_points[i]), 1f);
-        }
-    });
+            for (int i = start; i < end; i++)
+            {
+                Blend(ref pixels[i], colourAt(points[i]), 1f);
+            }
+        });
+    }
 
     /// <summary>Fills where <paramref name="distance"/> (an angle, negative inside) is below zero, smoothed over a pixel.</summary>
     public void Layer(Func<SpherePoint, float> distance, Color4 colour, float softness = 1f) => Layer(distance, [MethodImpl(Hot)] (_) => colour, softness);
@@ -58,15 +63,17 @@ internal sealed class SphereCanvas
     public void Layer(Func<SpherePoint, float> distance, Func<SpherePoint, Color4> colourAt, float softness = 1f)
     {
         float width = PixelAngle * softness;
+        var points = _points;
+        var pixels = _pixels;
         Rows([MethodImpl(Hot)] (start, end) =>
         {
             for (int i = start; i < end; i++)
             {
-                var d = _points[i];
+                var d = points[i];
                 float k = Math.Clamp(0.5f - (distance(d) / width), 0f, 1f);
                 if (k > 0f)
                 {
-                    Blend(i, colourAt(d), k);
+                    Blend(ref pixels[i], colourAt(d), k);
                 }
             }
         });
@@ -122,7 +129,7 @@ internal sealed class SphereCanvas
                 float k = Math.Clamp(0.5f - (shape.Distance(new Vector2(Vector3.Dot(d, ax), Vector3.Dot(d, ay))) / width), 0f, 1f);
                 if (k > 0f)
                 {
-                    Blend(i, colour, k);
+                    Blend(ref _pixels[i], colour, k);
                 }
             }
         }
@@ -131,14 +138,16 @@ internal sealed class SphereCanvas
     [MethodImpl(Hot)]
     public Texture2D ToTexture(string name)
     {
-        var rgba = new byte[_pixels.Length * 4];
-        for (int i = 0; i < _pixels.Length; i++)
+        var pixels = _pixels;
+        var rgba = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
         {
-            var p = _pixels[i];
-            rgba[i * 4] = Canvas2D.ToByte(p.X);
-            rgba[(i * 4) + 1] = Canvas2D.ToByte(p.Y);
-            rgba[(i * 4) + 2] = Canvas2D.ToByte(p.Z);
-            rgba[(i * 4) + 3] = 255;
+            var c = Vector4.Clamp((pixels[i] * 255f) + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
+            int o = i * 4;
+            rgba[o] = (byte)c.X;
+            rgba[o + 1] = (byte)c.Y;
+            rgba[o + 2] = (byte)c.Z;
+            rgba[o + 3] = 255;
         }
 
         return new Texture2D(name, Width, Height, rgba);
@@ -186,9 +195,6 @@ internal sealed class SphereCanvas
         return points;
     }
 
-    private void Blend(int i, Color4 c, float coverage)
-    {
-        float a = c.A * coverage;
-        _pixels[i] = Vector4.Lerp(_pixels[i], new Vector4(c.R, c.G, c.B, 1f), a);
-    }
+    private static void Blend(ref Vector4 pixel, Color4 c, float coverage) =>
+        pixel = Vector4.Lerp(pixel, new Vector4(c.R, c.G, c.B, 1f), c.A * coverage);
 }
