@@ -10,13 +10,18 @@ namespace Quendrix.Game.Scenes.Art;
 public sealed class ArtCache
 {
     private readonly ConcurrentDictionary<string, Lazy<Texture2D>> _textures = new();
-    private readonly Lazy<IReadOnlyList<Texture2D>> _aiSkins = new(GameArt.AiSkins, LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly Lazy<IReadOnlyList<Texture2D>> _aiSkins;
+
+    public ArtCache() =>
+        _aiSkins = new(() => [.. Enumerable.Range(0, GameArt.AiSkinCount).Select(AiSkin)], LazyThreadSafetyMode.ExecutionAndPublication);
 
     public Texture2D BallSkin(int n) => Get($"Skin_{n}", () => GameArt.BallSkin(n));
 
     public Texture2D SkinPreview(int n) => Get($"SkinPreview_{n}", () => GameArt.SkinPreview(BallSkin(n), $"SkinPreview_{n}", GameArt.PreviewView(n)));
 
     public IReadOnlyList<Texture2D> AiSkins() => _aiSkins.Value;
+
+    public Texture2D AiSkin(int n) => Get($"AiSkin_{n}", () => GameArt.AiSkin(n));
 
     public Texture2D TrackTile() => Get(nameof(TrackTile), GameArt.TrackTile);
 
@@ -72,19 +77,26 @@ public sealed class ArtCache
     {
         var builds = new List<Action>
         {
-            () => AiSkins(), () => TrackTile(), () => TrackStripe(), () => SideTile(), () => CoinIcon(), () => GearIcon(),
+            () => TrackTile(), () => TrackStripe(), () => SideTile(), () => CoinIcon(), () => GearIcon(),
             () => ShopIcon(), () => PlayIcon(), () => RetryIcon(), () => NextIcon(), () => CloseIcon(), () => MusicIcon(),
             () => SoundIcon(), () => VibrationIcon(), () => StarIcon(), () => GiftIcon(), () => TrophyIcon(),
             () => HandIcon(), () => CheckIcon(), () => SoftDot(), () => Confetti(), () => Cloud(), () => Grass(), () => Water(),
         };
+        // The longest first: each preview waits on its skin.
+        for (int i = 0; i < GameArt.AiSkinCount; i++)
+        {
+            int n = i;
+            builds.Insert(0, () => AiSkin(n));
+        }
+
         for (int i = 0; i < GameArt.SkinCount; i++)
         {
             int n = i;
             builds.Insert(0, () => SkinPreview(n));
         }
 
-        Parallel.ForEach(builds, build => build());
-        return _textures.Count + AiSkins().Count;
+        Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), build => build());
+        return _textures.Count;
     }
 
     private Texture2D Get(string key, Func<Texture2D> build) =>

@@ -4,8 +4,8 @@ namespace Quendrix.Game.Scenes.Art;
 
 /// <summary>
 /// The per-pixel code runs once per process, at start-up, while the JIT would still be running it unoptimised
-/// (tiering waits for start-up to settle). Marking those loops and the small functions they call fully optimised
-/// from the first call roughly halves the cold build time.
+/// (tiering waits for start-up to settle). Marking those loops and the per-pixel functions fully optimised from the
+/// first call takes about a third off the cold build.
 /// </summary>
 internal static class ArtJit
 {

@@ -123,13 +123,6 @@ public sealed class Canvas2D
         });
     }
 
-    /// <summary>The straight colour now at a pixel.</summary>
-    public Color4 Get(int x, int y)
-    {
-        var p = _pixels[(y * Width) + x];
-        return p.W <= 0f ? Color4.Clear : new Color4(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W);
-    }
-
     /// <summary>
     /// Straight RGBA bytes. Fully transparent pixels take the colour of the nearest drawn ones, so bilinear filtering
     /// at shape edges does not pull in black.
@@ -208,10 +201,11 @@ public sealed class Canvas2D
     }
 
     // Every pixel of a whole-canvas pass stands alone, so bands of rows can run at once; the result is the same
-    // however they are split. Small canvases are not worth the hand-off.
+    // however they are split. Small canvases are not worth the hand-off, and work already on the thread pool (the
+    // cache's warm-up) already has the machine busy.
     private void Rows(Action<int, int> pass)
     {
-        if (Width * Height < 16384)
+        if (Width * Height < 16384 || Thread.CurrentThread.IsThreadPoolThread)
         {
             pass(0, Height);
             return;

@@ -112,8 +112,8 @@ public static partial class GameArt
     /// <summary>A phone shaking, with buzz lines on both sides.</summary>
     public static Texture2D VibrationIcon()
     {
-        var phone = Shape.Box(V(128, 128), V(50, 84), 18f).Subtract(Shape.Box(V(128, 122), V(33, 62), 6f))
-            .Union(Shape.Circle(V(128, 198), 7f));
+        var phone = Shape.Box(V(128, 128), V(50, 84), 18f).Subtract(Shape.Box(V(128, 120), V(33, 60), 6f))
+            .Subtract(Shape.Circle(V(128, 197), 6f));
         Shape Zig(float x, float dir) => Shape.Polyline(7f, V(x, 86), V(x - (14 * dir), 107), V(x, 128), V(x - (14 * dir), 149), V(x, 170));
         var shape = phone.Union(Zig(56f, 1f)).Union(Zig(200f, -1f)).Union(Zig(28f, 1f)).Union(Zig(228f, -1f));
         return WhiteIcon("VibrationIcon", shape);

@@ -56,15 +56,26 @@ public static partial class GameArt
     /// <summary>A 256 × 256 shop icon of skin <paramref name="n"/> on a shaded ball, transparent around it.</summary>
     public static Texture2D SkinPreview(int n) => SkinPreview(BallSkin(n), $"SkinPreview_{CheckSkin(n)}", PreviewView(n));
 
+    /// <summary>How many opponent skins there are.</summary>
+    public const int AiSkinCount = 5;
+
     /// <summary>Skins for the opponents (512 × 256), none of them like the player's default.</summary>
-    public static IReadOnlyList<Texture2D> AiSkins() =>
-    [
-        Halves("AiSkin_0", Hex("#20d98f"), Hex("#1d2340"), Color4.White),
-        Stripes("AiSkin_1", Hex("#ffd23a"), Hex("#8a4dff"), Hex("#ff4fa0")),
-        Polka("AiSkin_2", Hex("#1d2f80"), Hex("#35d6ff"), Hex("#ff8a1f")),
-        Checker("AiSkin_3", Hex("#1d2340"), Hex("#b6f03a"), Hex("#b6f03a")),
-        Beach("AiSkin_4", [Hex("#ff7a1a"), Hex("#22c7c7"), Hex("#ff4fa0"), Hex("#ffd23a"), Hex("#7b4dff"), Hex("#3ad67a")], Color4.White),
-    ];
+    public static IReadOnlyList<Texture2D> AiSkins() => [.. Enumerable.Range(0, AiSkinCount).Select(AiSkin)];
+
+    /// <summary>Opponent skin <paramref name="n"/> of <see cref="AiSkinCount"/>.</summary>
+    public static Texture2D AiSkin(int n)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(n);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(n, AiSkinCount);
+        return n switch
+        {
+            0 => Halves("AiSkin_0", Hex("#20d98f"), Hex("#1d2340"), Color4.White),
+            1 => Stripes("AiSkin_1", Hex("#ffd23a"), Hex("#8a4dff"), Hex("#ff4fa0")),
+            2 => Polka("AiSkin_2", Hex("#1d2f80"), Hex("#35d6ff"), Hex("#ff8a1f")),
+            3 => Checker("AiSkin_3", Hex("#1d2340"), Hex("#b6f03a"), Hex("#b6f03a")),
+            _ => Beach("AiSkin_4", [Hex("#ff7a1a"), Hex("#22c7c7"), Hex("#ff4fa0"), Hex("#ffd23a"), Hex("#7b4dff"), Hex("#3ad67a")], Color4.White),
+        };
+    }
 
     internal static Vector3 PreviewView(int n) => PreviewViews[CheckSkin(n)];
 

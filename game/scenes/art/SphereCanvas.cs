@@ -155,9 +155,16 @@ internal sealed class SphereCanvas
 
     [MethodImpl(Hot)]
     // Whole-sphere passes are most of the cost of a skin, and every pixel stands alone, so bands of rows are shared
-    // out over the thread pool; the result is the same however the bands are split.
+    // out over the thread pool; the result is the same however the bands are split. Work already on the pool (the
+    // cache's warm-up) keeps to its own thread.
     private void Rows(Action<int, int> pass)
     {
+        if (Thread.CurrentThread.IsThreadPoolThread)
+        {
+            pass(0, Width * Height);
+            return;
+        }
+
         const int Bands = 16;
         int rowsPerBand = (Height + Bands - 1) / Bands;
         Parallel.For(0, Bands, [MethodImpl(Hot)] (b) =>
