@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using Quendrix.Platform.Rendering;
+
+namespace Quendrix.Game.Scenes.Art;
+
+/// <summary>
+/// Builds each of <see cref="GameArt"/>'s pictures at most once and hands out the same texture afterwards, from any
+/// thread. The textures are shared: treat their pixels as read-only.
+/// </summary>
+public sealed class ArtCache
+{
+    private readonly ConcurrentDictionary<string, Lazy<Texture2D>> _textures = new();
+    private readonly Lazy<IReadOnlyList<Texture2D>> _aiSkins;
+
+    public ArtCache() =>
+        _aiSkins = new(() => [.. Enumerable.Range(0, GameArt.AiSkinCount).Select(AiSkin)], LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public Texture2D BallSkin(int n) => Get($"Skin_{n}", () => GameArt.BallSkin(n));
+
+    public Texture2D SkinPreview(int n) => Get($"SkinPreview_{n}", () => GameArt.SkinPreview(BallSkin(n), $"SkinPreview_{n}", GameArt.PreviewView(n)));
+
+    public IReadOnlyList<Texture2D> AiSkins() => _aiSkins.Value;
+
+    public Texture2D AiSkin(int n) => Get($"AiSkin_{n}", () => GameArt.AiSkin(n));
+
+    public Texture2D TrackTile() => Get(nameof(TrackTile), GameArt.TrackTile);
+
+    public Texture2D TrackStripe() => Get(nameof(TrackStripe), GameArt.TrackStripe);
+
+    public Texture2D SideTile() => Get(nameof(SideTile), GameArt.SideTile);
+
+    public Texture2D CoinIcon() => Get(nameof(CoinIcon), GameArt.CoinIcon);
+
+    public Texture2D GearIcon() => Get(nameof(GearIcon), GameArt.GearIcon);
+
+    public Texture2D ShopIcon() => Get(nameof(ShopIcon), GameArt.ShopIcon);
+
+    public Texture2D PlayIcon() => Get(nameof(PlayIcon), GameArt.PlayIcon);
+
+    public Texture2D RetryIcon() => Get(nameof(RetryIcon), GameArt.RetryIcon);
+
+    public Texture2D NextIcon() => Get(nameof(NextIcon), GameArt.NextIcon);
+
+    public Texture2D CloseIcon() => Get(nameof(CloseIcon), GameArt.CloseIcon);
+
+    public Texture2D MusicIcon() => Get(nameof(MusicIcon), GameArt.MusicIcon);
+
+    public Texture2D SoundIcon() => Get(nameof(SoundIcon), GameArt.SoundIcon);
+
+    public Texture2D VibrationIcon() => Get(nameof(VibrationIcon), GameArt.VibrationIcon);
+
+    public Texture2D StarIcon() => Get(nameof(StarIcon), GameArt.StarIcon);
+
+    public Texture2D GiftIcon() => Get(nameof(GiftIcon), GameArt.GiftIcon);
+
+    public Texture2D TrophyIcon() => Get(nameof(TrophyIcon), GameArt.TrophyIcon);
+
+    public Texture2D HandIcon() => Get(nameof(HandIcon), GameArt.HandIcon);
+
+    public Texture2D CheckIcon() => Get(nameof(CheckIcon), GameArt.CheckIcon);
+
+    public Texture2D SoftDot() => Get(nameof(SoftDot), GameArt.SoftDot);
+
+    public Texture2D Confetti() => Get(nameof(Confetti), GameArt.Confetti);
+
+    public Texture2D Cloud() => Get(nameof(Cloud), GameArt.Cloud);
+
+    public Texture2D Grass() => Get(nameof(Grass), GameArt.Grass);
+
+    public Texture2D Water() => Get(nameof(Water), GameArt.Water);
+
+    /// <summary>
+    /// Builds every picture now, spread over the thread pool (each one is independent and comes out the same either
+    /// way), so nothing is drawn later in the middle of a frame. Returns how many textures the cache holds.
+    /// </summary>
+    public int WarmUp()
+    {
+        var builds = new List<Action>
+        {
+            () => TrackTile(), () => TrackStripe(), () => SideTile(), () => CoinIcon(), () => GearIcon(),
+            () => ShopIcon(), () => PlayIcon(), () => RetryIcon(), () => NextIcon(), () => CloseIcon(), () => MusicIcon(),
+            () => SoundIcon(), () => VibrationIcon(), () => StarIcon(), () => GiftIcon(), () => TrophyIcon(),
+            () => HandIcon(), () => CheckIcon(), () => SoftDot(), () => Confetti(), () => Cloud(), () => Grass(), () => Water(),
+        };
+        // The longest first: each preview waits on its skin.
+        for (int i = 0; i < GameArt.AiSkinCount; i++)
+        {
+            int n = i;
+            builds.Insert(0, () => AiSkin(n));
+        }
+
+        for (int i = 0; i < GameArt.SkinCount; i++)
+        {
+            int n = i;
+            builds.Insert(0, () => SkinPreview(n));
+        }
+
+        Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), build => build());
+        return _textures.Count;
+    }
+
+    private Texture2D Get(string key, Func<Texture2D> build) =>
+        _textures.GetOrAdd(key, _ => new Lazy<Texture2D>(build, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+}
