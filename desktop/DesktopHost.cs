@@ -105,6 +105,8 @@ internal sealed partial class DesktopHost
             input.Override = new AutoPlayer(engine).Poll;
         }
 
+        // The pictures are drawn in code; start on them while the splash shows.
+        _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
         QuendrixGame.Install(engine);
         if (_options.Scene == "showcase")
         {

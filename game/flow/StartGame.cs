@@ -198,6 +198,9 @@ public sealed partial class StartGame : Component
             }
         }
 
+        // The camera followed the ball to the introduction's stage; bring it back with the ball.
+        CameraMovment.Instance?.Snap();
+
         if (PlayPanel is { ChildCount: > 1 } && PlayPanel.GetChild(1) is { ChildCount: > 1 } coins)
         {
             SetText(coins.GetChild(1), Dec(Global_Variable.Total_Coins));

@@ -21,6 +21,15 @@ public sealed class CameraMovment : Component
         }
     }
 
+    /// <summary>Puts the camera on its viewpoint at once (after the balls were carried off to the introduction's stage and back).</summary>
+    public void Snap()
+    {
+        if (SceneObject.Exists(ObjectToFollow))
+        {
+            Transform.SetPositionAndRotation(ObjectToFollow!.Transform.Position, ObjectToFollow.Transform.Rotation);
+        }
+    }
+
     protected override void OnAfterFrame()
     {
         if (!_followCamera || !SceneObject.Exists(ObjectToFollow))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
+using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Rendering;
@@ -66,8 +67,8 @@ public static partial class PlayScene
         var coins = CoinPill(engine, panel, "Coins", new Vector2(0.78f, 0.045f));
         game.Coin_text = coins.GetChild(1).GetComponent<Label>();
 
-        UiKit.IconButton(engine, panel, "Settings", new Vector2(0.09f, 0.045f), 130f, null, "⚙", game.Open_SettingPanel, Cool, CoolDark);
-        UiKit.IconButton(engine, panel, "Shop", new Vector2(0.09f, 0.12f), 130f, null, "◆", game.Open_SkinPanel, Warm, WarmDark);
+        UiKit.IconButton(engine, panel, "Settings", new Vector2(0.09f, 0.045f), 130f, GameArt.Cache.GearIcon(), "S", game.Open_SettingPanel, Cool, CoolDark);
+        UiKit.IconButton(engine, panel, "Shop", new Vector2(0.09f, 0.12f), 130f, GameArt.Cache.ShopIcon(), "$", game.Open_SkinPanel, Warm, WarmDark);
 
         var nameCard = UiKit.Box(engine, panel, "NameField", new Vector2(0.5f, 0.7f), new Vector2(680, 130));
         UiKit.Fill(nameCard, Palette.PanelWhite, 65f);
@@ -118,9 +119,8 @@ public static partial class PlayScene
         var text = UiKit.Box(engine, panel, "Text", new Vector2(0.5f, 0.66f), new Vector2(980, 220));
         UiKit.Fill(text, new Color4(0.05f, 0.08f, 0.22f, 0.6f), 60f);
         UiKit.Text(text, "Press down here", 64f, Color4.White, shadow: true);
-        var hint = UiKit.Box(engine, panel, "Hint", new Vector2(0.5f, 0.82f), new Vector2(220, 220));
-        UiKit.Fill(hint, new Color4(1f, 1f, 1f, 0.85f), 110f);
-        UiKit.Text(UiKit.Stretch(engine, hint, "Glyph"), "TAP", 64f, Ink);
+        var hint = UiKit.Box(engine, panel, "Hint", new Vector2(0.5f, 0.82f), new Vector2(240, 240));
+        UiKit.Fill(hint, Color4.White, 0f, null, GameArt.Cache.HandIcon()).RaycastTarget = false;
         var pulse = hint.AddComponent<UiAnimation>();
         pulse.AddClip("pulse", loop: true).Add(UiAnimatedProperty.Scale, (0f, 1f), (0.5f, 1.15f), (1f, 1f));
         return panel;
@@ -221,7 +221,7 @@ public static partial class PlayScene
         sound.Sound = UiKit.Button(engine, card, "Sound", new Vector2(0.5f, 0.44f), new Vector2(640, 140), "Sound On", sound.Sound_On_Off, Cool, CoolDark, 60f).Object;
         sound.Vibration = UiKit.Button(engine, card, "Vibration", new Vector2(0.5f, 0.61f), new Vector2(640, 140), "Vibration On", sound.Vibration_On_Off, Cool, CoolDark, 60f).Object;
         UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.8f), new Vector2(640, 140), "Rate us", sound.RateUs, Go, GoDark, 60f);
-        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.05f), 120f, null, "X", sound.Close_SettingPanel, WarmDark, Color4.FromHex("#e8432d"));
+        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.05f), 120f, GameArt.Cache.CloseIcon(), "X", sound.Close_SettingPanel, WarmDark, Color4.FromHex("#e8432d"));
         return panel;
     }
 
@@ -231,7 +231,7 @@ public static partial class PlayScene
         UiKit.Fill(panel, Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.47f), new Vector2(940, 1240), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Title", "Ball Skins", 88f, new Vector2(0.5f, 0.07f), new Vector2(800, 120), color: Ink);
-        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.04f), 120f, null, "X", () => game.StartRoutine(game.Fad_Out(panel)), WarmDark, Color4.FromHex("#e8432d"));
+        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.04f), 120f, GameArt.Cache.CloseIcon(), "X", () => game.StartRoutine(game.Fad_Out(panel)), WarmDark, Color4.FromHex("#e8432d"));
         return panel;
     }
 
@@ -270,8 +270,8 @@ public static partial class PlayScene
     {
         var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104));
         UiKit.Fill(pill, new Color4(0.05f, 0.08f, 0.22f, 0.55f), 52f);
-        var coin = UiKit.Box(engine, pill, "Coin", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(56, 0));
-        UiKit.Fill(coin, Palette.Gold, 42f, Color4.FromHex("#ff9f1c"));
+        var coin = UiKit.Box(engine, pill, "Coin", new Vector2(0f, 0.5f), new Vector2(92, 92), new Vector2(56, 0));
+        UiKit.Fill(coin, Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
         var label = UiKit.Box(engine, pill, "Value", new Vector2(0.6f, 0.5f), new Vector2(190, 90));
         UiKit.Text(label, "0", 60f, Color4.White, shadow: true);
         return pill;

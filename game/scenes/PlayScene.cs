@@ -3,7 +3,9 @@ using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
+using Quendrix.Game.Scenes.Art;
 using Quendrix.Game.Scenes.Kit;
+using Quendrix.Game.State;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
@@ -36,6 +38,16 @@ public static partial class PlayScene
         ArgumentNullException.ThrowIfNull(engine);
         TrackKit.DefineLayers(engine);
         var materials = new KitMaterials();
+        var art = GameArt.Cache;
+        materials.PlayerBall.MainTexture = art.BallSkin(Math.Clamp(engine.Store.GetInt(StoreKeys.Ball_No, 0), 0, GameArt.SkinCount - 1));
+        materials.AiBall.MainTexture = art.AiSkin(0);
+        materials.Water.MainTexture = art.Water();
+        materials.Water.TextureScale = new Vector2(60f, 60f);
+        foreach (var m in new[] { materials.Dark, materials.Dark1 })
+        {
+            m.MainTexture = art.TrackTile();
+        }
+
         var kit = new TrackKit(engine, materials);
         BuildWorld(engine, materials);
 
@@ -63,6 +75,7 @@ public static partial class PlayScene
         builder.Tracks.AddRange(kit.Tracks);
         builder.Obstacles.AddRange(kit.Obstacles);
         builder.Others.AddRange(kit.Others);
+        builder.AiPlayerTex = [.. art.AiSkins()];
         extend?.Invoke(kit, builder);
     }
 
