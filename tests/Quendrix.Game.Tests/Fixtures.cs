@@ -38,6 +38,18 @@ public static class Fixtures
         return root;
     });
 
+    /// <summary>A block that never moves, tagged to knock balls off, across the opponent's lane.</summary>
+    public static readonly Template BlockAi = new("BlockAi", e =>
+    {
+        var root = e.CreateObject("BlockAi");
+        var part = e.CreateObject("Part", root);
+        part.Tag = "obstacle";
+        part.Layer = e.Layers.Define(TrackKit.ObstacleLayer);
+        part.Transform.LocalPosition = new Vector3(KitLayout.AiLane, KitLayout.BallHeight, 0);
+        part.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 0.6f);
+        return root;
+    });
+
     /// <summary>A piece whose player way-point group has no children and which has no path segments.</summary>
     public static readonly Template Marker = new("Marker", e =>
     {
@@ -57,9 +69,22 @@ public static class Fixtures
             h.Store.SetInt("CurrentLevel", level);
             h.Store.SetString("Level_" + level, text);
         });
-        game.Engine.Scenes.Register(SceneNames.PlayScene, e => PlayScene.Build(e, (_, builder) => builder.Others.AddRange([Ledge, Block, Marker])));
+        game.Engine.Scenes.Register(SceneNames.PlayScene, e => PlayScene.Build(e, (_, builder) => builder.Others.AddRange([Ledge, Block, BlockAi, Marker])));
         game.WaitForBuild();
         return game;
+    }
+
+    /// <summary>A trigger volume with a tag, made at a world position (markers for the opponent's sensor).</summary>
+    public static SceneObject Volume(Engine engine, string tag, Vector3 position, Vector3 size)
+    {
+        var o = engine.CreateObject(tag + " volume");
+        o.Tag = tag;
+        o.Layer = engine.Layers.Define(TrackKit.TriggerLayer);
+        o.Transform.Position = position;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return o;
     }
 
     /// <summary>A level text from lines of objects (the title line is added).</summary>
