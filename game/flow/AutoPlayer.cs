@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrix.Game.Levels;
+using Quendrix.Game.Obstacles;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
 using Quendrix.Platform.Input;
@@ -18,7 +19,19 @@ namespace Quendrix.Game.Flow;
 public sealed class AutoPlayer
 {
     /// <summary>How far ahead of the ball a moving part makes it wait.</summary>
-    public const float LookAhead = 4.2f;
+    public const float LookAhead = 2.0f;
+
+    /// <summary>The shortest and longest time it takes to go again once the way is clear.</summary>
+    public const float ReactionMin = 0.15f;
+
+    /// <inheritdoc cref="ReactionMin"/>
+    public const float ReactionMax = 0.7f;
+
+    /// <summary>How long it waits in front of an obstacle, at least and at most, before it chances it.</summary>
+    public const float PatienceMin = 1.5f;
+
+    /// <inheritdoc cref="PatienceMin"/>
+    public const float PatienceMax = 6f;
 
     private static readonly float[] Lanes = [-0.55f, 0f, 0.55f];
 
@@ -26,6 +39,11 @@ public sealed class AutoPlayer
     private readonly List<RaycastHit> _hits = [];
     private bool _tapDown;
     private int _settleFrames;
+    private float _hesitate;
+    private bool _wasBlocked;
+    private float _waited;
+    private float _patience = -1f;
+    private float _gamble;
 
     public AutoPlayer(Engine engine)
     {
@@ -67,8 +85,49 @@ public sealed class AutoPlayer
             return Tap(person, null);
         }
 
-        if (game._timerOff && PlayerRun.Instance is { _isPlayerdied: false } && CanGo())
+        if (game._timerOff && PlayerRun.Instance is { _isPlayerdied: false })
         {
+            if (_patience < 0f)
+            {
+                _patience = _engine.Random.Range(PatienceMin, PatienceMax);
+            }
+
+            if (_gamble > 0f)
+            {
+                _gamble -= _engine.Time.FrameTime;
+            }
+            else if (!CanGo())
+            {
+                // Like a person, it takes a moment to see that the way has cleared, and now and then
+                // it runs out of patience and chances it for a moment.
+                _wasBlocked = true;
+                _waited += _engine.Time.FrameTime;
+                if (_waited < _patience)
+                {
+                    return Idle(person);
+                }
+
+                _gamble = 0.8f;
+                _hesitate = 0f;
+                _wasBlocked = false;
+            }
+            else
+            {
+                if (_wasBlocked)
+                {
+                    _wasBlocked = false;
+                    _hesitate = _engine.Random.Range(ReactionMin, ReactionMax);
+                }
+
+                if (_hesitate > 0f)
+                {
+                    _hesitate -= _engine.Time.FrameTime;
+                    return Idle(person);
+                }
+            }
+
+            _waited = 0f;
+            _patience = -1f;
             Rolling = true;
             _tapDown = false;
             return person with { PointerDown = true, PointerPosition = null };
@@ -118,28 +177,31 @@ public sealed class AutoPlayer
 
     private bool LiftAway(Vector3 ball, Vector3 forward)
     {
-        // A lift gap ahead: go only while the lift is level with the track (or carrying us already).
+        // A lift gap ahead at our height: go only while the lift is level with the track (or carrying us already).
         if (PlayerRun.Instance is { _lift: true })
         {
             return false;
         }
 
+        var side = Vector3.Cross(Vector3.UnitY, forward);
         foreach (var o in _engine.Objects)
         {
-            if (o.Name != "lift" || o.IsDestroyed || !o.ActiveInHierarchy)
+            if (o.Name != "lift" || o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<Obs1_UpDown>() is not { } motion)
+            {
+                continue;
+            }
+
+            float levelY = (o.Parent?.Transform.Position.Y ?? 0f) + motion.up;
+            if (MathF.Abs(levelY + 0.25f + 0.5f - ball.Y) > 0.6f)
             {
                 continue;
             }
 
             var to = o.Transform.Position - ball;
             float along = Vector3.Dot(to, forward);
-            if (along is > -1.5f and < 7.5f && MathF.Abs(Vector3.Dot(to, Vector3.Cross(Vector3.UnitY, forward))) < 4f)
+            if (along is > -1.5f and < 7.5f && MathF.Abs(Vector3.Dot(to, side)) < 4f && levelY - o.Transform.Position.Y > 0.12f)
             {
-                float drop = ball.Y - o.Transform.Position.Y;
-                if (drop > 0.75f)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 

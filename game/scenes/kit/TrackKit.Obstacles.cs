@@ -27,7 +27,7 @@ public sealed partial class TrackKit
     {
         [Slider] = 0.75f,
         [Bobber] = 0.45f,
-        [Sweeper] = 2.25f,
+        [Sweeper] = 2.1f,
         [Windmill] = 0.35f,
         [Paddles] = 1.75f,
         [Shuttle] = 0.55f,
@@ -35,6 +35,8 @@ public sealed partial class TrackKit
         [Gate] = 2.0f,
         [Roller] = 0.75f,
     };
+
+    private static readonly HashSet<string> StopMarked = new(StringComparer.Ordinal) { Slider, Shuttle, Roller, Bobber };
 
     private static float BallY => KitLayout.BallHeight;
 
@@ -59,11 +61,12 @@ public sealed partial class TrackKit
             Visual(root, "Hub", KitMeshes.Cylinder(0.45f, 1.2f), Materials.Frame, new Vector3(0, 0.6f, 0));
             var spinner = _engine.CreateObject("Spinner", root);
             spinner.Transform.LocalPosition = new Vector3(0, BallY, 0);
-            var arm = Part(spinner, "Arm", KitMeshes.RoundedBox(4.6f, 0.5f, 0.5f, 0.22f), Materials.Obstacle, Vector3.Zero, new Vector3(4.6f, 0.5f, 0.5f));
-            Visual(arm, "Cap", KitMeshes.Sphere(0.32f), Materials.ObstacleAccent, new Vector3(2.3f, 0, 0));
-            Visual(arm, "Cap", KitMeshes.Sphere(0.32f), Materials.ObstacleAccent, new Vector3(-2.3f, 0, 0));
+            // One arm from the hub, so each lane is swept once a turn.
+            var arm = Part(spinner, "Arm", KitMeshes.RoundedBox(2.4f, 0.5f, 0.5f, 0.22f), Materials.Obstacle, new Vector3(1.2f, 0, 0), new Vector3(2.4f, 0.5f, 0.5f));
+            Visual(arm, "Cap", KitMeshes.Sphere(0.34f), Materials.ObstacleAccent, new Vector3(1.2f, 0, 0));
             var m = spinner.AddComponent<Obs2_Rotate_Up>();
-            (m.speed, m._start_angle, m._slow) = (75, true, true);
+            // Turning this way, the arm leaves the opponent's sensor only once it has swept past its lane.
+            (m.speed, m._start_angle, m._slow) = (-80, true, true);
         }),
         Obstacle(Windmill, root =>
         {
@@ -147,10 +150,15 @@ public sealed partial class TrackKit
         var root = e.CreateObject(name);
         build(root);
         float h = SweepDepth[name];
-        // A decision volume stops the opponent with its sensor already reaching into the sweep, so
-        // the moving parts keep entering and leaving it while it waits; the zone opens just past them.
-        OpponentMarker(root, "obstacle1", -h + 0.9f);
-        OpponentMarker(root, "stop", -h + 1.35f);
+        // The moving parts themselves ask the opponent's sensor for a decision when they are in its
+        // way. Blocks that cross the lane also carry a stop marker, placed so that the sensor of an
+        // opponent waiting there already reaches into the sweep and keeps feeling the parts come and go.
+        // The zone opens just past it.
+        if (StopMarked.Contains(name))
+        {
+            OpponentMarker(root, "stop", -h + 1.1f);
+        }
+
         OpponentMarker(root, "flag", -h + 2.2f);
         OpponentMarker(root, "obspass", h + 0.9f);
         return root;

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quendrix.RaceSim;
+
+// Plays headless races and reports how they end.
+//   idle [FIRST LAST]            a player who never moves, on each level: does the opponent get home?
+//   autoplay LEVELS RACES        the built-in player, RACES seeds on each of LEVELS (comma-separated)
+return args switch
+{
+    ["idle"] => Simulations.Idle(1, 98),
+    ["idle", var first, var last] => Simulations.Idle(N(first), N(last)),
+    ["trace", var level, var seed] => Simulations.Trace(N(level), N(seed)),
+    ["autoplay", var levels, var races] => Simulations.Autoplay(levels.Split(',').Select(N).ToArray(), N(races)),
+    _ => Usage(),
+};
+
+static int N(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES");
+    return 2;
+}
+
+internal static class Simulations
+{
+    public static int Idle(int first, int last)
+    {
+        var clock = Stopwatch.StartNew();
+        double longest = 0;
+        var waiting = new List<int>();
+        for (int level = first; level <= last; level++)
+        {
+            using var race = new RaceRunner(level, seed: level, autoplay: false);
+            var outcome = race.Run(capSeconds: 240);
+            if (outcome == RaceOutcome.OpponentWon)
+            {
+                longest = Math.Max(longest, race.RaceSeconds);
+            }
+            else
+            {
+                waiting.Add(level);
+            }
+
+            Console.WriteLine($"level {level,3}: {outcome,-16} after {race.RaceSeconds,6:0.0} s");
+        }
+
+        Console.WriteLine($"longest opponent finish: {longest:0.0} s of game time; not finished: {string.Join(' ', waiting)}; {clock.Elapsed.TotalSeconds:0.0} s wall");
+        return 0;
+    }
+
+    public static int Trace(int level, int seed)
+    {
+        using var race = new RaceRunner(level, seed, autoplay: true);
+        int frame = 0;
+        var outcome = race.Run(300, () =>
+        {
+            if (++frame % 150 == 0)
+            {
+                var p = Quendrix.Game.Racers.PlayerRun.Instance!;
+                var a = Quendrix.Game.Racers.AIPlayerRun.Instance!;
+                Console.WriteLine($"t {frame / 50,4}s player d {p.distance,6:0} seg {p.currentWayPointID,2} dead {p._isPlayerdied,-5} | ai d {a.distance,6:0} seg {a.currentWayPointID,2} stop {a._stopRunning,-5} dead {a._isAiPlayerdied,-5} deaths {Quendrix.Game.State.Global_Variable.countOfDie1_AiPlayer}");
+            }
+        });
+        Console.WriteLine($"{outcome} after {race.RaceSeconds:0.0} s");
+        return 0;
+    }
+
+    public static int Autoplay(int[] levels, int races)
+    {
+        var clock = Stopwatch.StartNew();
+        foreach (var level in levels)
+        {
+            int wins = 0, losses = 0, other = 0;
+            double seconds = 0;
+            for (int seed = 1; seed <= races; seed++)
+            {
+                using var race = new RaceRunner(level, seed, autoplay: true);
+                var outcome = race.Run(capSeconds: 300);
+                seconds += race.RaceSeconds;
+                if (outcome == RaceOutcome.PlayerWon)
+                {
+                    wins++;
+                }
+                else if (outcome == RaceOutcome.OpponentWon)
+                {
+                    losses++;
+                }
+                else
+                {
+                    other++;
+                    var p = Quendrix.Game.Racers.PlayerRun.Instance!;
+                    var a = Quendrix.Game.Racers.AIPlayerRun.Instance!;
+                    var rayHits = race.Host.Engine.Physics.RaycastAll(p.Transform.Position, p.Transform.Forward, 4.2f);
+                    Console.WriteLine($"  seed {seed}: player seg {p.currentWayPointID} at {p.Transform.Position} dead {p._isPlayerdied} lift {p._lift} surf {p.collision_surface}; ahead {string.Join(",", rayHits.Select(h => h.Object.Name + "/" + h.Object.Tag))}; ai seg {a.currentWayPointID} stop {a._stopRunning}");
+                }
+            }
+
+            Console.WriteLine($"level {level,3}: player won {wins}/{races} ({100.0 * wins / races:0}%), opponent won {losses}, undecided {other}; mean race {seconds / races:0.0} s");
+        }
+
+        Console.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s wall");
+        return 0;
+    }
+}

@@ -1,0 +1,94 @@
+using Quendrix.Game;
+using Quendrix.Game.Flow;
+using Quendrix.Game.Levels;
+using Quendrix.Game.Racers;
+using Quendrix.Game.Results;
+using Quendrix.Game.State;
+using Quendrix.Platform.Hosting;
+
+namespace Quendrix.RaceSim;
+
+/// <summary>How a simulated race ended.</summary>
+public enum RaceOutcome
+{
+    PlayerWon,
+    OpponentWon,
+    OpponentWaiting,
+    TimedOut,
+}
+
+/// <summary>One headless race: the built-in player, or a player who never moves, against the opponent.</summary>
+public sealed class RaceRunner : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public RaceRunner(int level, int seed, bool autoplay)
+    {
+        Global_Variable.ResetForNewRun();
+        _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true });
+        _host.Store.SetInt(StoreKeys.CurrentLevel, level);
+        if (autoplay)
+        {
+            var player = new AutoPlayer(_host.Engine);
+            _host.Input.Override = player.Poll;
+        }
+
+        Autoplay = autoplay;
+        QuendrixGame.Install(_host.Engine, SceneNames.PlayScene);
+    }
+
+    public HeadlessHost Host => _host;
+
+    public bool Autoplay { get; }
+
+    /// <summary>Game seconds from the start of the race to its end (or to the cap).</summary>
+    public double RaceSeconds { get; private set; }
+
+    /// <summary>Frames the race took.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Runs the race to its end, or until <paramref name="capSeconds"/> of racing have passed.</summary>
+    public RaceOutcome Run(double capSeconds, Action? perFrame = null)
+    {
+        if (!_host.RunUntil(() => InstantiatePlayers.Instance is { Built: true }, 5000))
+        {
+            throw new InvalidOperationException("the level did not build");
+        }
+
+        if (!Autoplay)
+        {
+            _host.RunFrames(15);
+            _host.Click(StartGame.Instance!.StartPanel!.Find("StartButton")!);
+        }
+
+        if (!_host.RunUntil(() => StartGame.Instance is { _timerOff: true } || StartGame.Instance is { TutorialPanel.ActiveSelf: true }, 2000))
+        {
+            throw new InvalidOperationException("the race did not start");
+        }
+
+        if (!Autoplay)
+        {
+            // A player who never moves also never answers the tutorial.
+            StartGame.Instance!._timerOff = true;
+        }
+
+        double start = _host.Engine.Time.Seconds;
+        long startFrame = _host.Engine.Time.Frame;
+        while (!(finishLine.Instance?.finish ?? false) && _host.Engine.Time.Seconds - start < capSeconds)
+        {
+            _host.RunFrames(1);
+            perFrame?.Invoke();
+        }
+
+        RaceSeconds = _host.Engine.Time.Seconds - start;
+        Frames = _host.Engine.Time.Frame - startFrame;
+        if (finishLine.Instance is { finish: true })
+        {
+            return _host.Store.GetInt(StoreKeys.AddValue, 0) == 1 ? RaceOutcome.PlayerWon : RaceOutcome.OpponentWon;
+        }
+
+        return AIPlayerRun.Instance is { _stopRunning: true, _isAiPlayerdied: false } ? RaceOutcome.OpponentWaiting : RaceOutcome.TimedOut;
+    }
+
+    public void Dispose() => _host.Dispose();
+}
