@@ -19,7 +19,7 @@ namespace Quendrix.Game.Flow;
 public sealed class AutoPlayer
 {
     /// <summary>How far ahead of the ball a moving part makes it wait.</summary>
-    public const float LookAhead = 2.0f;
+    public const float LookAhead = 1.4f;
 
     /// <summary>The shortest and longest time it takes to go again once the way is clear.</summary>
     public const float ReactionMin = 0.15f;
@@ -28,10 +28,10 @@ public sealed class AutoPlayer
     public const float ReactionMax = 0.7f;
 
     /// <summary>How long it waits in front of an obstacle, at least and at most, before it chances it.</summary>
-    public const float PatienceMin = 1.5f;
+    public const float PatienceMin = 1f;
 
     /// <inheritdoc cref="PatienceMin"/>
-    public const float PatienceMax = 6f;
+    public const float PatienceMax = 4f;
 
     private static readonly float[] Lanes = [-0.55f, 0f, 0.55f];
 

@@ -228,6 +228,14 @@ public abstract class RunnerCore : Component
             collision_surface--;
             if (collision_surface != 0)
             {
+                // Still held up by something else (the end platform, met in the same step as the
+                // lift): off the lift all the same, or it would ride on in the air for ever.
+                if (_lift && contact.Other.Name == "lift" && Object.Parent == contact.Other)
+                {
+                    _lift = false;
+                    Transform.SetParent(null);
+                }
+
                 return;
             }
         }

@@ -5,6 +5,7 @@ using Quendrix.RaceSim;
 // Plays headless races and reports how they end.
 //   idle [FIRST LAST]            a player who never moves, on each level: does the opponent get home?
 //   autoplay LEVELS RACES        the built-in player, RACES seeds on each of LEVELS (comma-separated)
+//   trace LEVEL SEED             one race of the built-in player, its progress every three seconds
 return args switch
 {
     ["idle"] => Simulations.Idle(1, 98),
@@ -73,10 +74,28 @@ internal static class Simulations
         {
             int wins = 0, losses = 0, other = 0;
             double seconds = 0;
+            long waiting = 0, down = 0, frames = 0;
+            var killers = new Dictionary<string, int>();
             for (int seed = 1; seed <= races; seed++)
             {
                 using var race = new RaceRunner(level, seed, autoplay: true);
-                var outcome = race.Run(capSeconds: 300);
+                bool wasDown = false;
+                var outcome = race.Run(capSeconds: 300, () =>
+                {
+                    var a = Quendrix.Game.Racers.AIPlayerRun.Instance!;
+                    if (a._isAiPlayerdied && !wasDown)
+                    {
+                        var near = race.Host.Engine.Objects.Where(o => o.Parent is null && o.Name.StartsWith("Obs", StringComparison.Ordinal) || o.Name == "LiftGap")
+                            .MinBy(o => System.Numerics.Vector3.Distance(o.Transform.Position, a.Transform.Position));
+                        var key = near?.Name ?? "?";
+                        killers[key] = killers.GetValueOrDefault(key) + 1;
+                    }
+
+                    wasDown = a._isAiPlayerdied;
+                    frames++;
+                    waiting += a._stopRunning && !a._isAiPlayerdied ? 1 : 0;
+                    down += a._isAiPlayerdied ? 1 : 0;
+                });
                 seconds += race.RaceSeconds;
                 if (outcome == RaceOutcome.PlayerWon)
                 {
@@ -89,14 +108,10 @@ internal static class Simulations
                 else
                 {
                     other++;
-                    var p = Quendrix.Game.Racers.PlayerRun.Instance!;
-                    var a = Quendrix.Game.Racers.AIPlayerRun.Instance!;
-                    var rayHits = race.Host.Engine.Physics.RaycastAll(p.Transform.Position, p.Transform.Forward, 4.2f);
-                    Console.WriteLine($"  seed {seed}: player seg {p.currentWayPointID} at {p.Transform.Position} dead {p._isPlayerdied} lift {p._lift} surf {p.collision_surface}; ahead {string.Join(",", rayHits.Select(h => h.Object.Name + "/" + h.Object.Tag))}; ai seg {a.currentWayPointID} stop {a._stopRunning}");
                 }
             }
 
-            Console.WriteLine($"level {level,3}: player won {wins}/{races} ({100.0 * wins / races:0}%), opponent won {losses}, undecided {other}; mean race {seconds / races:0.0} s");
+            Console.WriteLine($"level {level,3}: player won {wins}/{races} ({100.0 * wins / races:0}%), opponent won {losses}, undecided {other}; mean race {seconds / races:0.0} s; opponent waiting {100.0 * waiting / frames:0}% and down {100.0 * down / frames:0}% of the time; opponent lost at {string.Join(", ", killers.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"))}");
         }
 
         Console.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s wall");

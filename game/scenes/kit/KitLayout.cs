@@ -41,7 +41,7 @@ public static class KitLayout
     public const float RampLength = 12f;
 
     /// <summary>Where an obstacle sits along a long straight.</summary>
-    public const float ObstacleSpot = 8f;
+    public const float ObstacleSpot = 7f;
 
     public const string Start = "Start";
     public const string Straight = "Straight";

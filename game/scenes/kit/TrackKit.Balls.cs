@@ -44,8 +44,9 @@ public sealed partial class TrackKit
         var sensor = e.CreateObject("Sensor", root);
         var box = sensor.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(0.9f, 1.0f, 3.0f);
-        box.Center = new Vector3(0f, 0f, 2.0f);
+        // Reaching well ahead, so a decision to roll on leaves a moving part time to get clear.
+        box.Size = new Vector3(0.9f, 1.0f, 4.0f);
+        box.Center = new Vector3(0f, 0f, 2.5f);
         sensor.AddComponent<CollidingWithObstacles>();
         root.AddComponent<AIPlayerRun>().AiMeshRender = mesh.GetComponent<MeshRenderer>();
         return root;

@@ -29,7 +29,7 @@ public sealed partial class TrackKit
         [Bobber] = 0.45f,
         [Sweeper] = 2.1f,
         [Windmill] = 0.35f,
-        [Paddles] = 1.75f,
+        [Paddles] = 1.7f,
         [Shuttle] = 0.55f,
         [Pendulum] = 0.7f,
         [Gate] = 2.0f,
@@ -75,31 +75,31 @@ public sealed partial class TrackKit
             var rotor = _engine.CreateObject("Rotor", root);
             rotor.Transform.LocalPosition = new Vector3(0, 2.1f, -0.05f);
             Visual(rotor, "Hub", KitMeshes.Sphere(0.4f), Materials.ObstacleAccent);
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
                 var blade = _engine.CreateObject("Blade", rotor);
-                blade.Transform.LocalRotation = Euler.ToQuaternion(0, 0, i * 120f);
+                blade.Transform.LocalRotation = Euler.ToQuaternion(0, 0, i * 180f);
                 Part(blade, "Vane", KitMeshes.RoundedBox(0.55f, 1.75f, 0.4f, 0.2f), Materials.Obstacle, new Vector3(0, -1.0f, 0), new Vector3(0.55f, 1.75f, 0.4f));
             }
 
             var m = rotor.AddComponent<Obs3_Rotate_Forward>();
-            (m.speed, m._start_angle) = (110, true);
+            (m.speed, m._start_angle) = (80, true);
         }),
         Obstacle(Paddles, root =>
         {
-            Posts(root, 2.6f);
+            Posts(root, 3.0f);
             var wheel = _engine.CreateObject("Wheel", root);
-            wheel.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
+            wheel.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
             Visual(wheel, "Axle", KitMeshes.Cylinder(0.22f, 6.2f), Materials.Metal, Vector3.Zero, Euler.ToQuaternion(0, 0, 90f));
             for (int i = 0; i < 2; i++)
             {
                 var paddle = _engine.CreateObject("Paddle", wheel);
                 paddle.Transform.LocalRotation = Euler.ToQuaternion(i * 180f, 0, 0);
-                Part(paddle, "Blade", KitMeshes.RoundedBox(5.0f, 1.55f, 0.35f, 0.15f), Materials.Obstacle, new Vector3(0, -0.9f, 0), new Vector3(5.0f, 1.55f, 0.35f));
+                Part(paddle, "Blade", KitMeshes.RoundedBox(5.0f, 1.7f, 0.35f, 0.15f), Materials.Obstacle, new Vector3(0, -1.15f, 0), new Vector3(5.0f, 1.7f, 0.35f));
             }
 
             var m = wheel.AddComponent<Obs13_Rotate_Right>();
-            (m.speed, m._start_angle) = (85, true);
+            (m.speed, m._start_angle) = (60, true);
         }),
         Obstacle(Shuttle, root =>
         {

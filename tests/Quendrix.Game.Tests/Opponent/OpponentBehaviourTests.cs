@@ -101,6 +101,9 @@ public sealed class OpponentBehaviourTests
         using var game = Fixtures.Play(text, level: 12);
         game.StartRace();
         var ai = AIPlayerRun.Instance!;
+
+        // Sensor off, so that it rolls straight into the block.
+        ai.Object.GetChild(1).SetActive(false);
         Global_Variable.countOfDie_AiPlayer = 1;
         Global_Variable.countOfDie1_AiPlayer = 2;
         Assert.True(game.Host.RunUntil(() => ai._isAiPlayerdied, 300));
