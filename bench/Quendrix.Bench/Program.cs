@@ -2,11 +2,19 @@ using BenchmarkDotNet.Running;
 using Quendrix.Bench;
 
 // Pick benchmarks with BenchmarkDotNet's own filter, e.g. `-- --filter *FrameLoop*`;
+// `-- race` plays whole headless races on the largest level and reports frame costs;
 // `-- physics` is short for `-- --filter *PhysicsStep*`, and `-- physics-ab` takes the two
 // physics steps by turns in this process for a quick, steadier ratio.
 if (args is ["physics-ab", ..])
 {
     PhysicsStepBenchmarks.RunInterleaved(Console.Out);
+    return;
+}
+
+// `-- race [LEVEL]`: building the level, and frame costs of a whole headless race on it.
+if (args is ["race", .. var raceArgs])
+{
+    RaceBench.Run(raceArgs.Length > 0 ? int.Parse(raceArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), Console.Out);
     return;
 }
 

@@ -184,8 +184,10 @@ public sealed class AutoPlayer
         }
 
         var side = Vector3.Cross(Vector3.UnitY, forward);
-        foreach (var o in _engine.Objects)
+        var objects = _engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.Name != "lift" || o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<Obs1_UpDown>() is not { } motion)
             {
                 continue;
