@@ -10,66 +10,21 @@ namespace Quendrix.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private const long ReleaseAfterFrames = 600;
-
-    private readonly Dictionary<PlatformMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PlatformMesh> _stale = [];
-    private long _frame;
-
-    public RlMesh Get(PlatformMesh mesh)
-    {
-        if (_entries.TryGetValue(mesh, out var e))
+    private readonly UploadCache<PlatformMesh, RlMesh> _cache = new(
+        static m => m.Version,
+        Upload,
+        static (m, old) =>
         {
-            if (e.Version != mesh.Version)
-            {
-                Raylib.UnloadMesh(e.Gpu);
-                e.Gpu = Upload(mesh);
-                e.Version = mesh.Version;
-            }
+            Raylib.UnloadMesh(old);
+            return Upload(m);
+        },
+        Raylib.UnloadMesh);
 
-            e.LastUsed = _frame;
-            return e.Gpu;
-        }
+    public RlMesh Get(PlatformMesh mesh) => _cache.Get(mesh);
 
-        var gpu = Upload(mesh);
-        _entries[mesh] = new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = _frame };
-        return gpu;
-    }
+    public void EndFrame() => _cache.EndFrame();
 
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % ReleaseAfterFrames != 0)
-        {
-            return;
-        }
-
-        foreach (var (key, e) in _entries)
-        {
-            if (_frame - e.LastUsed > ReleaseAfterFrames)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach (var key in _stale)
-        {
-            Raylib.UnloadMesh(_entries[key].Gpu);
-            _entries.Remove(key);
-        }
-
-        _stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values)
-        {
-            Raylib.UnloadMesh(e.Gpu);
-        }
-
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 
     private static RlMesh Upload(PlatformMesh mesh)
     {
@@ -114,10 +69,4 @@ internal sealed unsafe class MeshCache : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
-    {
-        public RlMesh Gpu;
-        public int Version;
-        public long LastUsed;
-    }
 }

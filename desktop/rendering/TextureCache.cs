@@ -9,73 +9,25 @@ namespace Quendrix.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private const long ReleaseAfterFrames = 600;
-
-    private readonly Dictionary<PlatformTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PlatformTexture> _stale = [];
-    private long _frame;
+    private readonly UploadCache<PlatformTexture, Texture2D> _cache = new(static t => t.Version, Upload, Refresh, Raylib.UnloadTexture);
 
     /// <summary>The GPU texture of a game texture, uploading it first when needed.</summary>
-    public Texture2D Get(PlatformTexture texture)
-    {
-        if (_entries.TryGetValue(texture, out var e))
-        {
-            if (e.Version != texture.Version)
-            {
-                fixed (byte* p = texture.Rgba)
-                {
-                    Raylib.UpdateTexture(e.Gpu, p);
-                }
-
-                var gpu = e.Gpu;
-                Raylib.GenTextureMipmaps(ref gpu);
-                e.Gpu = gpu;
-                e.Version = texture.Version;
-            }
-
-            e.LastUsed = _frame;
-            return e.Gpu;
-        }
-
-        var uploaded = Upload(texture);
-        _entries[texture] = new Entry { Gpu = uploaded, Version = texture.Version, LastUsed = _frame };
-        return uploaded;
-    }
+    public Texture2D Get(PlatformTexture texture) => _cache.Get(texture);
 
     /// <summary>Called once a frame; releases textures unused for a while.</summary>
-    public void EndFrame()
+    public void EndFrame() => _cache.EndFrame();
+
+    public void Dispose() => _cache.Dispose();
+
+    private static Texture2D Refresh(PlatformTexture texture, Texture2D gpu)
     {
-        _frame++;
-        if (_frame % ReleaseAfterFrames != 0)
+        fixed (byte* p = texture.Rgba)
         {
-            return;
+            Raylib.UpdateTexture(gpu, p);
         }
 
-        foreach (var (key, e) in _entries)
-        {
-            if (_frame - e.LastUsed > ReleaseAfterFrames)
-            {
-                _stale.Add(key);
-            }
-        }
-
-        foreach (var key in _stale)
-        {
-            Raylib.UnloadTexture(_entries[key].Gpu);
-            _entries.Remove(key);
-        }
-
-        _stale.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in _entries.Values)
-        {
-            Raylib.UnloadTexture(e.Gpu);
-        }
-
-        _entries.Clear();
+        Raylib.GenTextureMipmaps(ref gpu);
+        return gpu;
     }
 
     private static Texture2D Upload(PlatformTexture texture)
@@ -100,10 +52,4 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
-    {
-        public Texture2D Gpu;
-        public int Version;
-        public long LastUsed;
-    }
 }

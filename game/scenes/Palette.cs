@@ -13,4 +13,17 @@ public static class Palette
     public static readonly Color4 PanelWhite = Color4.FromHex("#fffdf8");
     public static readonly Color4 Accent = Color4.FromHex("#ff4f7b");
     public static readonly Color4 Gold = Color4.FromHex("#ffc83a");
+
+    // Buttons and badges: a top colour and the darker one their gradient runs to.
+    public static readonly Color4 Go = Color4.FromHex("#3ddc84");
+    public static readonly Color4 GoDark = Color4.FromHex("#14b866");
+    public static readonly Color4 Warm = Color4.FromHex("#ff9a3d");
+    public static readonly Color4 WarmDark = Color4.FromHex("#ff5f3d");
+    public static readonly Color4 Cool = Color4.FromHex("#58a6ff");
+    public static readonly Color4 CoolDark = Color4.FromHex("#3a6df0");
+    public static readonly Color4 Grey = Color4.FromHex("#a7b0c6");
+    public static readonly Color4 GreyDark = Color4.FromHex("#7c86a0");
+
+    /// <summary>The veil behind a modal panel.</summary>
+    public static readonly Color4 Dim = new(0.04f, 0.06f, 0.18f, 0.55f);
 }

@@ -13,17 +13,6 @@ namespace Quendrix.Game.Scenes;
 /// <summary>The play scene's panels, laid out for a 1080 × 1920 portrait screen.</summary>
 public static partial class PlayScene
 {
-    private static readonly Color4 Go = Color4.FromHex("#3ddc84");
-    private static readonly Color4 GoDark = Color4.FromHex("#14b866");
-    private static readonly Color4 Warm = Color4.FromHex("#ff9a3d");
-    private static readonly Color4 WarmDark = Color4.FromHex("#ff5f3d");
-    private static readonly Color4 Cool = Color4.FromHex("#58a6ff");
-    private static readonly Color4 CoolDark = Color4.FromHex("#3a6df0");
-    private static readonly Color4 Grey = Color4.FromHex("#a7b0c6");
-    private static readonly Color4 GreyDark = Color4.FromHex("#7c86a0");
-    private static readonly Color4 Ink = Palette.Ink;
-    private static readonly Color4 Dim = new(0.04f, 0.06f, 0.18f, 0.55f);
-
     private static void BuildPanels(Engine engine, SceneObject canvas, StartGame game, SoundManager sound)
     {
         game.StartPanel = BuildStartPanel(engine, canvas, game);
@@ -56,10 +45,10 @@ public static partial class PlayScene
         var fill = UiKit.Box(engine, track, "Fill", new Vector2(0f, 0.5f), new Vector2(260, 44), new Vector2(130, 0));
         UiKit.Fill(fill, Palette.Gold, 22f, Color4.FromHex("#ffae1a"));
         var from = UiKit.Box(engine, bar, "Current", new Vector2(0.12f, 0.5f), new Vector2(150, 150));
-        UiKit.Fill(from, Go, 75f, GoDark);
+        UiKit.Fill(from, Palette.Go, 75f, Palette.GoDark);
         game.to_Text = UiKit.Text(UiKit.Stretch(engine, from, "Label"), "1", 72f, Color4.White, shadow: true);
         var to = UiKit.Box(engine, bar, "Next", new Vector2(0.88f, 0.5f), new Vector2(150, 150));
-        UiKit.Fill(to, Grey, 75f, GreyDark);
+        UiKit.Fill(to, Palette.Grey, 75f, Palette.GreyDark);
         game.from_Text = UiKit.Text(UiKit.Stretch(engine, to, "Label"), "2", 72f, Color4.White, shadow: true);
 
         UiKit.TextBox(engine, panel, "Title", "QUENDRIX", 150f, new Vector2(0.5f, 0.29f), new Vector2(1000, 220), color: Color4.White, shadow: true);
@@ -67,8 +56,8 @@ public static partial class PlayScene
         var coins = CoinPill(engine, panel, "Coins", new Vector2(0.78f, 0.045f));
         game.Coin_text = coins.GetChild(1).GetComponent<Label>();
 
-        UiKit.IconButton(engine, panel, "Settings", new Vector2(0.09f, 0.045f), 130f, GameArt.Cache.GearIcon(), "S", game.Open_SettingPanel, Cool, CoolDark);
-        UiKit.IconButton(engine, panel, "Shop", new Vector2(0.09f, 0.12f), 130f, GameArt.Cache.ShopIcon(), "$", game.Open_SkinPanel, Warm, WarmDark);
+        UiKit.IconButton(engine, panel, "Settings", new Vector2(0.09f, 0.045f), 130f, GameArt.Cache.GearIcon(), "S", game.Open_SettingPanel, Palette.Cool, Palette.CoolDark);
+        UiKit.IconButton(engine, panel, "Shop", new Vector2(0.09f, 0.12f), 130f, GameArt.Cache.ShopIcon(), "$", game.Open_SkinPanel, Palette.Warm, Palette.WarmDark);
 
         var nameCard = UiKit.Box(engine, panel, "NameField", new Vector2(0.5f, 0.7f), new Vector2(680, 130));
         UiKit.Fill(nameCard, Palette.PanelWhite, 65f);
@@ -80,7 +69,7 @@ public static partial class PlayScene
         field.Bold = true;
         game.inputtext = field;
 
-        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Go, GoDark, 96f);
+        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f);
         UiKit.TextBox(engine, panel, "Hint", "Hold to roll, let go to stop", 46f, new Vector2(0.5f, 0.9f), new Vector2(1000, 80), color: Color4.White, shadow: true);
         return panel;
     }
@@ -90,8 +79,8 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "PlayPanel");
         UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(600, 100), color: Color4.White, shadow: true);
         CoinPill(engine, panel, "Coins", new Vector2(0.8f, 0.045f));
-        game.Player_Slider = ProgressBar(engine, panel, "PlayerProgress", new Vector2(0.5f, 0.105f), Go, GoDark, "YOU");
-        game.AiPlayer_Slider = ProgressBar(engine, panel, "AiProgress", new Vector2(0.5f, 0.14f), Warm, WarmDark, "CPU");
+        game.Player_Slider = ProgressBar(engine, panel, "PlayerProgress", new Vector2(0.5f, 0.105f), Palette.Go, Palette.GoDark, "YOU");
+        game.AiPlayer_Slider = ProgressBar(engine, panel, "AiProgress", new Vector2(0.5f, 0.14f), Palette.Warm, Palette.WarmDark, "CPU");
         return panel;
     }
 
@@ -100,7 +89,7 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "timerPanel");
         var figures = UiKit.Stretch(engine, panel, "Figures");
         string[] texts = ["3", "2", "1", "GO!"];
-        Color4[] colours = [Color4.FromHex("#ff5f6d"), Color4.FromHex("#ffb03d"), Color4.FromHex("#ffe14d"), Go];
+        Color4[] colours = [Color4.FromHex("#ff5f6d"), Color4.FromHex("#ffb03d"), Color4.FromHex("#ffe14d"), Palette.Go];
         for (int i = 0; i < texts.Length; i++)
         {
             var f = UiKit.Box(engine, figures, "Figure" + texts[i], new Vector2(0.5f, 0.42f), new Vector2(700, 420));
@@ -163,35 +152,35 @@ public static partial class PlayScene
     private static SceneObject BuildWinPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "winPanel");
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         var coins = CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
         _ = coins;
         UiKit.TextBox(engine, panel, "Title", "YOU WIN!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
-        Ranking(engine, panel, new Vector2(0.5f, 0.47f), Go, GoDark);
+        Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Go, Palette.GoDark);
         LevelPair(engine, panel, new Vector2(0.5f, 0.62f));
-        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Go, GoDark, 72f);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Cool, CoolDark, 56f);
+        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f);
+        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Palette.Cool, Palette.CoolDark, 56f);
         return panel;
     }
 
     private static SceneObject BuildLosePanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "losePanel");
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         UiKit.TextBox(engine, panel, "Title", "SO CLOSE!", 140f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Color4.FromHex("#ff8a8a"), shadow: true);
-        Ranking(engine, panel, new Vector2(0.5f, 0.47f), Warm, WarmDark);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Go, GoDark, 72f);
+        Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Warm, Palette.WarmDark);
+        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f);
         return panel;
     }
 
     private static SceneObject BuildBonusPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "BonusPanel");
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
         UiKit.TextBox(engine, panel, "Title", "BONUS!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(640, 170), "PLAY AGAIN", game.Retry_BonusLevel, Warm, WarmDark, 64f);
-        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Grey, GreyDark, 52f);
+        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(640, 170), "PLAY AGAIN", game.Retry_BonusLevel, Palette.Warm, Palette.WarmDark, 64f);
+        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f);
         var total = UiKit.Box(engine, panel, "Total", new Vector2(0.5f, 0.45f), new Vector2(700, 160));
         UiKit.TextBox(engine, total, "Text", "Coins collected", 56f, new Vector2(0.5f, 0.25f), new Vector2(700, 80), color: Color4.White, shadow: true);
         UiKit.TextBox(engine, total, "Value", "0", 96f, new Vector2(0.5f, 0.8f), new Vector2(700, 120), color: Palette.Gold, shadow: true);
@@ -202,57 +191,57 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "RatePanel");
         var box = UiKit.Stretch(engine, panel, "Box");
-        UiKit.Fill(box, Dim);
+        UiKit.Fill(box, Palette.Dim);
         // The prompt's buttons are the box's children 1 and 2.
         var card = UiKit.Card(engine, box, "Card", new Vector2(0.5f, 0.45f), new Vector2(900, 560), Palette.PanelWhite, shadow: false);
-        UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Ink);
-        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Grey, GreyDark, 52f);
-        UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Go, GoDark, 56f);
+        UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Palette.Ink);
+        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f);
+        UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Palette.Go, Palette.GoDark, 56f);
         return panel;
     }
 
     private static SceneObject BuildSettings(Engine engine, SceneObject canvas, SoundManager sound)
     {
         var panel = UiKit.Panel(engine, canvas, "SettingPanel");
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.47f), new Vector2(880, 1000), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Title", "Settings", 88f, new Vector2(0.5f, 0.09f), new Vector2(800, 120), color: Ink);
-        sound.Music = UiKit.Button(engine, card, "Music", new Vector2(0.5f, 0.27f), new Vector2(640, 140), "Music On", sound.Music_On_Off, Cool, CoolDark, 60f).Object;
-        sound.Sound = UiKit.Button(engine, card, "Sound", new Vector2(0.5f, 0.44f), new Vector2(640, 140), "Sound On", sound.Sound_On_Off, Cool, CoolDark, 60f).Object;
-        sound.Vibration = UiKit.Button(engine, card, "Vibration", new Vector2(0.5f, 0.61f), new Vector2(640, 140), "Vibration On", sound.Vibration_On_Off, Cool, CoolDark, 60f).Object;
-        UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.8f), new Vector2(640, 140), "Rate us", sound.RateUs, Go, GoDark, 60f);
-        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.05f), 120f, GameArt.Cache.CloseIcon(), "X", sound.Close_SettingPanel, WarmDark, Color4.FromHex("#e8432d"));
+        UiKit.TextBox(engine, card, "Title", "Settings", 88f, new Vector2(0.5f, 0.09f), new Vector2(800, 120), color: Palette.Ink);
+        sound.Music = UiKit.Button(engine, card, "Music", new Vector2(0.5f, 0.27f), new Vector2(640, 140), "Music On", sound.Music_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
+        sound.Sound = UiKit.Button(engine, card, "Sound", new Vector2(0.5f, 0.44f), new Vector2(640, 140), "Sound On", sound.Sound_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
+        sound.Vibration = UiKit.Button(engine, card, "Vibration", new Vector2(0.5f, 0.61f), new Vector2(640, 140), "Vibration On", sound.Vibration_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
+        UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.8f), new Vector2(640, 140), "Rate us", sound.RateUs, Palette.Go, Palette.GoDark, 60f);
+        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.05f), 120f, GameArt.Cache.CloseIcon(), "X", sound.Close_SettingPanel, Palette.WarmDark, Color4.FromHex("#e8432d"));
         return panel;
     }
 
     private static SceneObject BuildSkinPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "SkinPanel");
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.47f), new Vector2(940, 1240), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Title", "Ball Skins", 88f, new Vector2(0.5f, 0.07f), new Vector2(800, 120), color: Ink);
-        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.04f), 120f, GameArt.Cache.CloseIcon(), "X", () => game.StartRoutine(game.Fad_Out(panel)), WarmDark, Color4.FromHex("#e8432d"));
+        UiKit.TextBox(engine, card, "Title", "Ball Skins", 88f, new Vector2(0.5f, 0.07f), new Vector2(800, 120), color: Palette.Ink);
+        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.04f), 120f, GameArt.Cache.CloseIcon(), "X", () => game.StartRoutine(game.Fad_Out(panel)), Palette.WarmDark, Color4.FromHex("#e8432d"));
         return panel;
     }
 
     private static SceneObject BuildExitPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "ExitLevelPanel");
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(880, 560), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Text", "Leave this race?", 74f, new Vector2(0.5f, 0.3f), new Vector2(820, 140), color: Ink);
-        UiKit.Button(engine, panel, "No", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NO", game.No, Go, GoDark, 60f);
-        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, WarmDark, Color4.FromHex("#e8432d"), 60f);
+        UiKit.TextBox(engine, card, "Text", "Leave this race?", 74f, new Vector2(0.5f, 0.3f), new Vector2(820, 140), color: Palette.Ink);
+        UiKit.Button(engine, panel, "No", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NO", game.No, Palette.Go, Palette.GoDark, 60f);
+        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f);
         return panel;
     }
 
     private static SceneObject BuildNotice(Engine engine, SceneObject canvas, string name, string text)
     {
         var panel = UiKit.Panel(engine, canvas, name);
-        UiKit.Fill(panel, Dim);
+        UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(860, 420), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Text", text, 62f, new Vector2(0.5f, 0.4f), new Vector2(800, 220), color: Ink);
-        UiKit.Button(engine, card, "Ok", new Vector2(0.5f, 0.8f), new Vector2(320, 120), "OK", () => panel.SetActive(false), Go, GoDark, 56f);
+        UiKit.TextBox(engine, card, "Text", text, 62f, new Vector2(0.5f, 0.4f), new Vector2(800, 220), color: Palette.Ink);
+        UiKit.Button(engine, card, "Ok", new Vector2(0.5f, 0.8f), new Vector2(320, 120), "OK", () => panel.SetActive(false), Palette.Go, Palette.GoDark, 56f);
         return panel;
     }
 
@@ -261,7 +250,7 @@ public static partial class PlayScene
         var splash = UiKit.Panel(engine, canvas, "Splash", active: false);
         UiKit.Fill(splash, Palette.SplashTop, 0f, Palette.SplashBottom);
         UiKit.TextBox(engine, splash, "Title", "QUENDRIX", 150f, new Vector2(0.5f, 0.45f), new Vector2(1000, 220), color: Color4.White, shadow: true);
-        UiKit.TextBox(engine, splash, "Loading", "Building the track...", 56f, new Vector2(0.5f, 0.55f), new Vector2(900, 100), color: Ink.WithAlpha(0.8f));
+        UiKit.TextBox(engine, splash, "Loading", "Building the track...", 56f, new Vector2(0.5f, 0.55f), new Vector2(900, 100), color: Palette.Ink.WithAlpha(0.8f));
         return splash;
     }
 
@@ -302,9 +291,9 @@ public static partial class PlayScene
             var row = UiKit.Box(engine, ranking, i == 0 ? "First" : "Second", new Vector2(0.5f, i == 0 ? 0.25f : 0.75f), new Vector2(820, 130));
             var name = UiKit.Stretch(engine, row, "Name", 170, 0, 30, 0);
             UiKit.Fill(row, i == 0 ? top : new Color4(1f, 1f, 1f, 0.85f), 65f, i == 0 ? bottom : null);
-            UiKit.Text(name, "-", 64f, i == 0 ? Color4.White : Ink, TextAlign.Left, shadow: i == 0);
+            UiKit.Text(name, "-", 64f, i == 0 ? Color4.White : Palette.Ink, TextAlign.Left, shadow: i == 0);
             var place = UiKit.Box(engine, row, "Place", new Vector2(0f, 0.5f), new Vector2(130, 110), new Vector2(85, 0));
-            UiKit.Text(place, i == 0 ? "1st" : "2nd", 56f, i == 0 ? Color4.White : Ink, shadow: i == 0);
+            UiKit.Text(place, i == 0 ? "1st" : "2nd", 56f, i == 0 ? Color4.White : Palette.Ink, shadow: i == 0);
         }
     }
 
@@ -312,10 +301,10 @@ public static partial class PlayScene
     {
         var levels = UiKit.Box(engine, panel, "Levels", anchor, new Vector2(600, 150));
         var done = UiKit.Box(engine, levels, "Done", new Vector2(0.2f, 0.5f), new Vector2(140, 140));
-        UiKit.Fill(done, Go, 70f, GoDark);
+        UiKit.Fill(done, Palette.Go, 70f, Palette.GoDark);
         UiKit.Text(done, "1", 66f, Color4.White, shadow: true);
         var next = UiKit.Box(engine, levels, "Next", new Vector2(0.8f, 0.5f), new Vector2(140, 140));
-        UiKit.Fill(next, Grey, 70f, GreyDark);
+        UiKit.Fill(next, Palette.Grey, 70f, Palette.GreyDark);
         UiKit.Text(next, "2", 66f, Color4.White, shadow: true);
         UiKit.TextBox(engine, levels, "Arrow", ">>", 70f, new Vector2(0.5f, 0.5f), new Vector2(200, 120), color: Color4.White, shadow: true);
     }

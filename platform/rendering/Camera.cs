@@ -23,36 +23,9 @@ public sealed class Camera : Component
     public bool Main { get; set; }
 
     /// <summary>The camera the scene is seen through: the first active one marked <see cref="Main"/>, else the first active one; null when none.</summary>
-    public static Camera? Current(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        Camera? first = null;
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
+    public static Camera? Current(Engine engine) => SceneLookup.First<Camera>(engine, IsMain);
 
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is Camera { Enabled: true } cam)
-                {
-                    if (cam.Main)
-                    {
-                        return cam;
-                    }
-
-                    first ??= cam;
-                }
-            }
-        }
-
-        return first;
-    }
+    private static readonly Func<Camera, bool> IsMain = static c => c.Main;
 
     /// <summary>World to view space: X right, Y up, Z forward (distance in front of the camera).</summary>
     public Matrix4x4 ViewMatrix

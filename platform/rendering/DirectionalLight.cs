@@ -21,28 +21,5 @@ public sealed class DirectionalLight : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <summary>The first active, enabled light of the scene, or null.</summary>
-    public static DirectionalLight? Current(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is DirectionalLight { Enabled: true } light)
-                {
-                    return light;
-                }
-            }
-        }
-
-        return null;
-    }
+    public static DirectionalLight? Current(Engine engine) => SceneLookup.First<DirectionalLight>(engine);
 }

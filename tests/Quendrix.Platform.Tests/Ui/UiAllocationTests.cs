@@ -33,14 +33,22 @@ public sealed class UiAllocationTests
         var list = new List<UiDrawCommand>();
         ui.Ui.BuildDrawList(list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // A steady loop allocates nothing in every window; a one-off (the runtime compiling a faster
+        // version of a method on this thread) can only spoil one of them.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            ui.Ui.ProcessInput();
-            ui.Ui.BuildDrawList(list);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                ui.Ui.ProcessInput();
+                ui.Ui.BuildDrawList(list);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
         Assert.Equal(18, list.Count);
     }
 }

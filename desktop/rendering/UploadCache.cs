@@ -1,0 +1,91 @@
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>
+/// Keeps the GPU copy of each piece of game data: made on first use, refreshed when the data's
+/// version changes, released when no frame has used it for a while (so scene changes do not pile
+/// up video memory).
+/// </summary>
+internal sealed class UploadCache<TData, TGpu> : IDisposable
+    where TData : class
+{
+    private const long ReleaseAfterFrames = 600;
+
+    private readonly Dictionary<TData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TData> _stale = [];
+    private readonly Func<TData, int> _version;
+    private readonly Func<TData, TGpu> _upload;
+    private readonly Func<TData, TGpu, TGpu> _refresh;
+    private readonly Action<TGpu> _unload;
+    private long _frame;
+
+    public UploadCache(Func<TData, int> version, Func<TData, TGpu> upload, Func<TData, TGpu, TGpu> refresh, Action<TGpu> unload)
+    {
+        _version = version;
+        _upload = upload;
+        _refresh = refresh;
+        _unload = unload;
+    }
+
+    public TGpu Get(TData data)
+    {
+        if (_entries.TryGetValue(data, out var e))
+        {
+            int v = _version(data);
+            if (e.Version != v)
+            {
+                e.Gpu = _refresh(data, e.Gpu);
+                e.Version = v;
+            }
+
+            e.LastUsed = _frame;
+            return e.Gpu;
+        }
+
+        var gpu = _upload(data);
+        _entries[data] = new Entry { Gpu = gpu, Version = _version(data), LastUsed = _frame };
+        return gpu;
+    }
+
+    /// <summary>Called once a frame.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % ReleaseAfterFrames != 0)
+        {
+            return;
+        }
+
+        foreach (var (key, e) in _entries)
+        {
+            if (_frame - e.LastUsed > ReleaseAfterFrames)
+            {
+                _stale.Add(key);
+            }
+        }
+
+        foreach (var key in _stale)
+        {
+            _unload(_entries[key].Gpu);
+            _entries.Remove(key);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            _unload(e.Gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public TGpu Gpu = default!;
+        public int Version;
+        public long LastUsed;
+    }
+}
