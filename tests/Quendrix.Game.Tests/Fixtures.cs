@@ -27,28 +27,10 @@ public static class Fixtures
     });
 
     /// <summary>A block that never moves, tagged to knock balls off, across the player's lane.</summary>
-    public static readonly Template Block = new("Block", e =>
-    {
-        var root = e.CreateObject("Block");
-        var part = e.CreateObject("Part", root);
-        part.Tag = "obstacle";
-        part.Layer = e.Layers.Define(TrackKit.ObstacleLayer);
-        part.Transform.LocalPosition = new Vector3(KitLayout.PlayerLane, KitLayout.BallHeight, 0);
-        part.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 0.6f);
-        return root;
-    });
+    public static readonly Template Block = StillBlock("Block", KitLayout.PlayerLane);
 
-    /// <summary>A block that never moves, tagged to knock balls off, across the opponent's lane.</summary>
-    public static readonly Template BlockAi = new("BlockAi", e =>
-    {
-        var root = e.CreateObject("BlockAi");
-        var part = e.CreateObject("Part", root);
-        part.Tag = "obstacle";
-        part.Layer = e.Layers.Define(TrackKit.ObstacleLayer);
-        part.Transform.LocalPosition = new Vector3(KitLayout.AiLane, KitLayout.BallHeight, 0);
-        part.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 0.6f);
-        return root;
-    });
+    /// <summary>The same across the opponent's lane.</summary>
+    public static readonly Template BlockAi = StillBlock("BlockAi", KitLayout.AiLane);
 
     /// <summary>A piece whose player way-point group has no children and which has no path segments.</summary>
     public static readonly Template Marker = new("Marker", e =>
@@ -73,6 +55,17 @@ public static class Fixtures
         game.WaitForBuild();
         return game;
     }
+
+    private static Template StillBlock(string name, float lane) => new(name, e =>
+    {
+        var root = e.CreateObject(name);
+        var part = e.CreateObject("Part", root);
+        part.Tag = "obstacle";
+        part.Layer = e.Layers.Define(TrackKit.ObstacleLayer);
+        part.Transform.LocalPosition = new Vector3(lane, KitLayout.BallHeight, 0);
+        part.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 0.6f);
+        return root;
+    });
 
     /// <summary>A trigger volume with a tag, made at a world position (markers for the opponent's sensor).</summary>
     public static SceneObject Volume(Engine engine, string tag, Vector3 position, Vector3 size)
