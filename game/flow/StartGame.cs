@@ -86,18 +86,14 @@ public sealed partial class StartGame : Component
         SetLabel(PlayPanel, "Level - " + Dec(Level_No), 0);
         ApplyTheme();
 
-        var bonusText = StartPanel?.Find("BonusText");
-        var levelbar = StartPanel?.Find("Levelbar");
         if (Global_Variable._bonusLevelStart)
         {
-            bonusText?.SetActive(true);
-            levelbar?.SetActive(false);
+            StartPanel?.Find("BonusText")?.SetActive(true);
+            StartPanel?.Find("Levelbar")?.SetActive(false);
         }
         else
         {
-            bonusText?.SetActive(false);
-            levelbar?.SetActive(true);
-            Set_AiPlayer_Level();
+            ShowRaceStart();
         }
 
         StartRoutine(nameof(ShowFirstTime_Ad), ShowFirstTime_Ad());
@@ -136,6 +132,14 @@ public sealed partial class StartGame : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>The start panel of a race: the level bar instead of the bonus title, and the difficulty for the level.</summary>
+    public void ShowRaceStart()
+    {
+        StartPanel?.Find("BonusText")?.SetActive(false);
+        StartPanel?.Find("Levelbar")?.SetActive(true);
+        Set_AiPlayer_Level();
     }
 
     public void Set_AiPlayer_Level()

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Quendrix.Game.Flow;
+using Quendrix.Game.State;
 
 namespace Quendrix.Game.Levels;
 
@@ -12,7 +14,17 @@ public sealed partial class InstantiatePlayers
     public IEnumerator Bonus_Instantiate(int no)
     {
         TextNumber = no;
-        var text = Engine.Resources.Load("Bonus_" + no.ToString(System.Globalization.CultureInfo.InvariantCulture)) ?? string.Empty;
+        var text = Engine.Resources.Load("Bonus_" + no.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (text is null || BonusPlayer_Template is null)
+        {
+            // Without its layout or its ball a bonus level cannot be played: race the stored level instead.
+            Log.LogInformation("Bonus level {Bonus} is not available; building the race level instead", no);
+            Global_Variable._bonusLevelStart = false;
+            StartGame.Instance?.ShowRaceStart();
+            yield return Level_Instantiate(TextNumberFor(Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault)));
+            yield break;
+        }
+
         yield return Place(text, bonus: true);
         if (GoldCoin is not null)
         {
