@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Quendrix.Game.Flow;
+using Quendrix.Game.Racers;
+using Quendrix.Game.Results;
+
+namespace Quendrix.Game.Tests.Race;
+
+public sealed class DeterminismTests
+{
+    /// <summary>Changed only on purpose: a change to the game's rules, the kit or the physics that alters a played race.</summary>
+    private const string Pinned = "4CD5FF9B373412E0";
+
+    [Fact]
+    public void A_race_played_twice_with_the_same_seed_and_input_ends_the_same_to_the_last_digit()
+    {
+        var first = PlayScripted();
+        var second = PlayScripted();
+        Assert.Equal(first, second);
+        Assert.Equal(Pinned, first[..16]);
+    }
+
+    private static string PlayScripted()
+    {
+        using var game = new GameHarness(seed: 20261223, firstScene: SceneNames.PlayScene, beforeStart: h => h.Store.SetInt("CurrentLevel", 12));
+        game.WaitForBuild();
+        var player = new AutoPlayer(game.Engine);
+        game.Host.Input.Override = player.Poll;
+        var trace = new StringBuilder();
+        for (int second = 0; second < 40 && !(finishLine.Instance?.finish ?? false); second++)
+        {
+            game.Host.RunSeconds(1f);
+            if (PlayerRun.Instance is { } p && AIPlayerRun.Instance is { } a)
+            {
+                trace.Append(CultureInfo.InvariantCulture, $"{p.Transform.Position:R}{p.distance:R}{a.Transform.Position:R}{a.distance:R}|");
+            }
+        }
+
+        var store = game.Engine.Store;
+        foreach (var key in new[] { "CurrentLevel", "AddValue", "Total_Coins" })
+        {
+            trace.Append(key).Append(store.GetInt(key, -1));
+        }
+
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(trace.ToString())));
+    }
+}
