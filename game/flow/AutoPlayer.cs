@@ -22,10 +22,10 @@ public sealed class AutoPlayer
     public const float LookAhead = 1.4f;
 
     /// <summary>The shortest and longest time it takes to go again once the way is clear.</summary>
-    public const float ReactionMin = 0.15f;
+    public const float ReactionMin = 0.25f;
 
     /// <inheritdoc cref="ReactionMin"/>
-    public const float ReactionMax = 0.7f;
+    public const float ReactionMax = 1.0f;
 
     /// <summary>How long it waits in front of an obstacle, at least and at most, before it chances it.</summary>
     public const float PatienceMin = 1f;
@@ -34,6 +34,9 @@ public sealed class AutoPlayer
     public const float PatienceMax = 4f;
 
     private static readonly float[] Lanes = [-0.55f, 0f, 0.55f];
+
+    // The ball's middle and its top: a bar coming down can be clear of one and not the other.
+    private static readonly float[] Heights = [0f, 0.42f];
 
     private readonly Engine _engine;
     private readonly List<RaycastHit> _hits = [];
@@ -159,15 +162,19 @@ public sealed class AutoPlayer
         var ball = runner.Transform;
         var forward = ball.Forward;
         var right = ball.Right;
-        foreach (float side in Lanes)
+        var up = ball.Up;
+        foreach (float height in Heights)
         {
-            var origin = ball.Position + (right * side);
-            _engine.Physics.RaycastAll(origin, forward, LookAhead, _hits);
-            foreach (var hit in _hits)
+            foreach (float side in Lanes)
             {
-                if (hit.Object.Tag == "obstacle" && !hit.Collider.IsTrigger && !IsOwn(hit.Object, runner.Object))
+                var origin = ball.Position + (right * side) + (up * height);
+                _engine.Physics.RaycastAll(origin, forward, LookAhead, _hits);
+                foreach (var hit in _hits)
                 {
-                    return false;
+                    if (hit.Object.Tag == "obstacle" && !hit.Collider.IsTrigger && !IsOwn(hit.Object, runner.Object))
+                    {
+                        return false;
+                    }
                 }
             }
         }

@@ -76,10 +76,14 @@ internal static class Simulations
             double seconds = 0;
             long waiting = 0, down = 0, frames = 0;
             var killers = new Dictionary<string, int>();
+            var waits = new Dictionary<string, (int Count, double Seconds)>();
             for (int seed = 1; seed <= races; seed++)
             {
                 using var race = new RaceRunner(level, seed, autoplay: true);
                 bool wasDown = false;
+                bool wasWaiting = false;
+                double waitStart = 0;
+                string waitAt = "?";
                 var outcome = race.Run(capSeconds: 300, () =>
                 {
                     var a = Quendrix.Game.Racers.AIPlayerRun.Instance!;
@@ -92,6 +96,20 @@ internal static class Simulations
                     }
 
                     wasDown = a._isAiPlayerdied;
+                    bool isWaiting = a._stopRunning && !a._isAiPlayerdied && Quendrix.Game.Flow.StartGame.Instance is { _timerOff: true };
+                    if (isWaiting && !wasWaiting)
+                    {
+                        waitStart = race.Host.Engine.Time.Seconds;
+                        waitAt = race.Host.Engine.Objects.Where(o => o.Parent is null && o.Name.StartsWith("Obs", StringComparison.Ordinal) || o.Name == "LiftGap")
+                            .MinBy(o => System.Numerics.Vector3.Distance(o.Transform.Position, a.Transform.Position))?.Name ?? "?";
+                    }
+                    else if (!isWaiting && wasWaiting)
+                    {
+                        var w = waits.GetValueOrDefault(waitAt);
+                        waits[waitAt] = (w.Count + 1, w.Seconds + race.Host.Engine.Time.Seconds - waitStart);
+                    }
+
+                    wasWaiting = isWaiting;
                     frames++;
                     waiting += a._stopRunning && !a._isAiPlayerdied ? 1 : 0;
                     down += a._isAiPlayerdied ? 1 : 0;
@@ -111,7 +129,7 @@ internal static class Simulations
                 }
             }
 
-            Console.WriteLine($"level {level,3}: player won {wins}/{races} ({100.0 * wins / races:0}%), opponent won {losses}, undecided {other}; mean race {seconds / races:0.0} s; opponent waiting {100.0 * waiting / frames:0}% and down {100.0 * down / frames:0}% of the time; opponent lost at {string.Join(", ", killers.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"))}");
+            Console.WriteLine($"level {level,3}: player won {wins}/{races} ({100.0 * wins / races:0}%), opponent won {losses}, undecided {other}; mean race {seconds / races:0.0} s; opponent waiting {100.0 * waiting / frames:0}% and down {100.0 * down / frames:0}% of the time; opponent lost at {string.Join(", ", killers.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"))}; waited at {string.Join(", ", waits.OrderByDescending(k => k.Value.Seconds).Select(k => $"{k.Key} {k.Value.Count}x {k.Value.Seconds / k.Value.Count:0.0}s"))}");
         }
 
         Console.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s wall");

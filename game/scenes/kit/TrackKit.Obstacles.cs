@@ -159,7 +159,7 @@ public sealed partial class TrackKit
             OpponentMarker(root, "stop", -h + 1.1f);
         }
 
-        OpponentMarker(root, "flag", -h + 2.2f);
+        OpponentMarker(root, "flag", -h + 1.75f);
         OpponentMarker(root, "obspass", h + 0.9f);
         return root;
     });

@@ -52,7 +52,7 @@ public sealed partial class TrackKit
         var motion = lift.AddComponent<Obs1_UpDown>();
         motion.up = top - 0.25f;
         motion.down = top - 0.25f - 2.6f;
-        motion.speed = 0.03f;
+        motion.speed = 0.05f;
         motion._wantWait = true;
         for (int i = -1; i <= 1; i += 2)
         {
