@@ -6,8 +6,8 @@ namespace Quendrix.Game.Tests.Opponent;
 
 public sealed class IdlePlayerRaceTests
 {
-    /// <summary>Game seconds within which the opponent finishes any level it does not wait on (the longest measured is about 105 s).</summary>
-    private const float Bound = 150f;
+    /// <summary>Game seconds within which the opponent finishes any level it does not wait on (the longest the race simulator measured over levels 11 to 20 is about 135 s).</summary>
+    private const float Bound = 180f;
 
     [Theory]
     [InlineData(1, false)]
