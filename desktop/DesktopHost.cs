@@ -81,7 +81,8 @@ internal sealed partial class DesktopHost
         LogSeed(_log, seed);
 
         var shake = new CameraShake();
-        var input = new RaylibInput();
+        Engine? running = null;
+        var input = new RaylibInput(() => running?.Ui.FocusedField is not null);
         using var fonts = FontSet.Load(_log);
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
@@ -100,6 +101,7 @@ internal sealed partial class DesktopHost
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
         });
 
+        running = engine;
         if (_options.Autoplay)
         {
             input.Override = new AutoPlayer(engine).Poll;

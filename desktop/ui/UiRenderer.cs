@@ -170,6 +170,13 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
             }
 
             Raylib.DrawTextEx(font, s, pos, size, spacing, ToColor(c.Color));
+            if (c.Caret)
+            {
+                // The focused field's caret: a thin bar as tall as the letters, just after the text.
+                float w = MathF.Max(2f, size * 0.06f);
+                float h = size * 0.9f;
+                Raylib.DrawRectangleRec(new Rectangle(pos.X + extent.X + (w * 0.5f), r.Y + ((r.Height - h) / 2f), w, h), ToColor(c.Color));
+            }
         }
     }
 
