@@ -40,6 +40,8 @@ public sealed class AutoPlayer
 
     private readonly Engine _engine;
     private readonly List<RaycastHit> _hits = [];
+    private readonly List<Obs1_UpDown> _lifts = [];
+    private InstantiatePlayers? _liftsOf;
     private bool _tapDown;
     private int _settleFrames;
     private float _hesitate;
@@ -191,11 +193,10 @@ public sealed class AutoPlayer
         }
 
         var side = Vector3.Cross(Vector3.UnitY, forward);
-        var objects = _engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        foreach (var motion in Lifts())
         {
-            var o = objects[i];
-            if (o.Name != "lift" || o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<Obs1_UpDown>() is not { } motion)
+            var o = motion.Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
             {
                 continue;
             }
@@ -215,6 +216,26 @@ public sealed class AutoPlayer
         }
 
         return false;
+    }
+
+    /// <summary>The level's lifts, gathered once per built level rather than searched for every frame.</summary>
+    private List<Obs1_UpDown> Lifts()
+    {
+        var builder = InstantiatePlayers.Instance;
+        if (builder != _liftsOf)
+        {
+            _liftsOf = builder;
+            _lifts.Clear();
+            foreach (var motion in _engine.FindAll<Obs1_UpDown>())
+            {
+                if (motion.Object.Name == "lift")
+                {
+                    _lifts.Add(motion);
+                }
+            }
+        }
+
+        return _lifts;
     }
 
     private static bool IsOwn(SceneObject hit, SceneObject ball)

@@ -24,6 +24,9 @@ public static class Palette
     public static readonly Color4 Grey = Color4.FromHex("#a7b0c6");
     public static readonly Color4 GreyDark = Color4.FromHex("#7c86a0");
 
+    /// <summary>The dark glass behind text and counters drawn over the 3D view.</summary>
+    public static readonly Color4 Backing = new(0.05f, 0.08f, 0.22f, 0.55f);
+
     /// <summary>The veil behind a modal panel.</summary>
     public static readonly Color4 Dim = new(0.04f, 0.06f, 0.18f, 0.55f);
 }

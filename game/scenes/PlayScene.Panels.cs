@@ -106,7 +106,7 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "TutorialPanel");
         var text = UiKit.Box(engine, panel, "Text", new Vector2(0.5f, 0.66f), new Vector2(980, 220));
-        UiKit.Fill(text, new Color4(0.05f, 0.08f, 0.22f, 0.6f), 60f);
+        UiKit.Fill(text, Palette.Backing.WithAlpha(0.6f), 60f);
         UiKit.Text(text, "Press down here", 64f, Color4.White, shadow: true);
         var hint = UiKit.Box(engine, panel, "Hint", new Vector2(0.5f, 0.82f), new Vector2(240, 240));
         UiKit.Fill(hint, Color4.White, 0f, null, GameArt.Cache.HandIcon()).RaycastTarget = false;
@@ -119,7 +119,7 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "showPlayers");
         var top = UiKit.Box(engine, panel, "Banner", new Vector2(0.5f, 0.13f), new Vector2(1000, 200));
-        UiKit.Fill(top, new Color4(0.05f, 0.08f, 0.22f, 0.55f), 60f);
+        UiKit.Fill(top, Palette.Backing, 60f);
         UiKit.Text(top, "GET READY", 96f, Color4.White, shadow: true);
 
         var player = UiKit.TextBox(engine, panel, "PlayerName", "You", 72f, new Vector2(0.2f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
@@ -258,7 +258,7 @@ public static partial class PlayScene
     private static SceneObject CoinPill(Engine engine, SceneObject parent, string name, Vector2 anchor)
     {
         var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104));
-        UiKit.Fill(pill, new Color4(0.05f, 0.08f, 0.22f, 0.55f), 52f);
+        UiKit.Fill(pill, Palette.Backing, 52f);
         var coin = UiKit.Box(engine, pill, "Coin", new Vector2(0f, 0.5f), new Vector2(92, 92), new Vector2(56, 0));
         UiKit.Fill(coin, Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
         var label = UiKit.Box(engine, pill, "Value", new Vector2(0.6f, 0.5f), new Vector2(190, 90));
