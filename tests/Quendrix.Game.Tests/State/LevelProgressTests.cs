@@ -39,13 +39,18 @@ public sealed class LevelProgressTests
     }
 
     [Theory]
-    [InlineData(int.MaxValue)]
-    [InlineData(int.MaxValue - 48)]
-    [InlineData(LevelProgress.MaxLevel + 1)]
-    public void A_stored_level_past_the_top_builds_the_top_level_without_a_stall(int stored)
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(int.MaxValue - 48, 0)]
+    [InlineData(LevelProgress.MaxLevel + 1, 0)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_stored_level_past_the_top_builds_the_top_level_without_a_stall(int stored, int publishedCount)
     {
         // The top level's text is found in a handful of frames, not after walking down every name below it.
-        using var game = new GameHarness(firstScene: SceneNames.PlayScene, beforeStart: h => h.Store.SetInt("CurrentLevel", stored));
+        using var game = new GameHarness(firstScene: SceneNames.PlayScene, beforeStart: h =>
+        {
+            h.Store.SetInt("CurrentLevel", stored);
+            h.Store.SetInt("Total_Level", publishedCount);
+        });
         game.WaitForBuild(maxFrames: 1000);
         Assert.Equal(LevelProgress.MaxLevel, game.Engine.Store.GetInt("CurrentLevel"));
         Assert.Equal(InstantiatePlayers.TextNumberFor(LevelProgress.MaxLevel), InstantiatePlayers.Instance!.TextNumber);
