@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quendrix.Game.State;
 
 namespace Quendrix.Desktop;
 
@@ -11,7 +12,7 @@ internal static class CommandLine
           --data-dir DIR        folder of the settings database (default: the user's data folder)
           --seed N              seed of the game's random source
           --windowed W H        window size in pixels (default 540 960)
-          --level N             start on level N (stored as CurrentLevel)
+          --level N             start on level N, 1 to 1000000 (stored as CurrentLevel)
           --level-server URL    level server address (http or https)
           --autoplay            let the built-in player play
           --scene NAME          open a desktop test scene instead of the game (showcase)
@@ -76,7 +77,7 @@ internal static class CommandLine
                     o = o with { Screenshot = Path.GetFullPath(NonEmpty(flag, Value("a file name"))) };
                     break;
                 case "--level":
-                    o = o with { Level = Int(flag, Value("a level number"), 1) };
+                    o = o with { Level = LevelProgress.TryParse(Value("a level number"), out int level, out string? why) ? level : throw new FormatException($"{flag}: {why}") };
                     break;
                 case "--level-server":
                     o = o with { LevelServer = HttpUrl(flag, Value("an address")) };

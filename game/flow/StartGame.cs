@@ -72,7 +72,7 @@ public sealed partial class StartGame : Component
             inputtext.Text = Store.GetString(StoreKeys.YourName, StoreKeys.YourNameDefault);
         }
 
-        Level_No = Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault);
+        Level_No = LevelProgress.Current(Store, Log);
         if (to_Text is not null)
         {
             to_Text.Text = Dec(Level_No);
@@ -80,7 +80,7 @@ public sealed partial class StartGame : Component
 
         if (from_Text is not null)
         {
-            from_Text.Text = Dec(Level_No + 1);
+            from_Text.Text = Dec(LevelProgress.Next(Level_No));
         }
 
         SetLabel(PlayPanel, "Level - " + Dec(Level_No), 0);
@@ -114,7 +114,7 @@ public sealed partial class StartGame : Component
         {
             StartRoutine(Fad_Out(SkinPanel));
         }
-        else if (_gameStarted && !(finishLine.Instance?.finish ?? false) && ExitLevelPanel is { ActiveSelf: false })
+        else if (_gameStarted && !Leaving && !(finishLine.Instance?.finish ?? false) && ExitLevelPanel is { ActiveSelf: false })
         {
             Engine.Time.TimeScale = 0f;
             ExitLevelPanel.SetActive(true);

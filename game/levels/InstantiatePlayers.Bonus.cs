@@ -21,7 +21,7 @@ public sealed partial class InstantiatePlayers
             Log.LogInformation("Bonus level {Bonus} is not available; building the race level instead", no);
             Global_Variable._bonusLevelStart = false;
             StartGame.Instance?.ShowRaceStart();
-            yield return Level_Instantiate(TextNumberFor(Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault)));
+            yield return Level_Instantiate(TextNumberOf(LevelProgress.Current(Store, Log)));
             yield break;
         }
 

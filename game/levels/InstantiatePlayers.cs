@@ -52,8 +52,20 @@ public sealed partial class InstantiatePlayers : Component
     /// <summary>The objects placed from the level text, in line order.</summary>
     public IReadOnlyList<SceneObject> Placed => _placed;
 
-    /// <summary>The text number a race level builds: the level itself below 99, 49 less from 99 on.</summary>
-    public static int TextNumberFor(int level) => level < 99 ? level : level - 49;
+    /// <summary>Levels from this one on step back <see cref="StepBack"/> to find their text.</summary>
+    public const int FirstSteppedLevel = 99;
+
+    /// <summary>How far a level from 99 on steps back.</summary>
+    public const int StepBack = 49;
+
+    /// <summary>
+    /// The built-in text a race level builds: the level itself below 99; from 99 on, 49 less, again and
+    /// again until below 99, so the ladder keeps cycling through 50 to 98 (148 plays 50, 197 plays 50 again).
+    /// </summary>
+    public static int TextNumberFor(int level) =>
+        level < 1 ? 1
+        : level < FirstSteppedLevel ? level
+        : FirstSteppedLevel - StepBack + ((level - (FirstSteppedLevel - StepBack)) % StepBack);
 
     protected override void OnCreate() => Splash?.SetActive(true);
 
@@ -74,7 +86,7 @@ public sealed partial class InstantiatePlayers : Component
         All_Objs.AddRange(Tracks);
         All_Objs.AddRange(Obstacles);
         All_Objs.AddRange(Others);
-        int level = Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault);
+        int level = LevelProgress.Current(Store, Log);
         if (Global_Variable._bonusLevelStart)
         {
             int b = level <= 10 ? 1 : level <= 20 ? 2 : Random.Range(1, 4);
@@ -82,7 +94,7 @@ public sealed partial class InstantiatePlayers : Component
         }
         else
         {
-            StartRoutine(Level_Instantiate(TextNumberFor(level)));
+            StartRoutine(Level_Instantiate(TextNumberOf(level)));
         }
     }
 
@@ -151,6 +163,41 @@ public sealed partial class InstantiatePlayers : Component
         }
     }
 
+    /// <summary>
+    /// The text a race level builds. From 99 on a level steps back 49 at a time until below 99; on the
+    /// way down a stored (downloaded) text is taken first. Steps above the highest published level can
+    /// hold no text, so they are passed over in one go rather than looked up one by one.
+    /// </summary>
+    public int TextNumberOf(int level)
+    {
+        int last = TextNumberFor(level);
+        if (level < FirstSteppedLevel)
+        {
+            return last;
+        }
+
+        int builtIn = BuiltInCount();
+        long highest = Math.Max(Store.GetInt(StoreKeys.Total_Level, 0), builtIn);
+        long n = (long)level - StepBack;
+        if (n > highest)
+        {
+            n -= StepBack * ((n - highest + StepBack - 1) / StepBack);
+        }
+
+        for (; n > last; n -= StepBack)
+        {
+            if (n <= builtIn || Store.HasKey(StoreKeys.Level((int)n)))
+            {
+                return (int)n;
+            }
+        }
+
+        return last;
+    }
+
+    private int BuiltInCount() =>
+        int.TryParse(Engine.Resources.Load("total_level")?.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+
     private (string Text, bool FromStore) ChooseText(int no)
     {
         var key = StoreKeys.Level(no);
@@ -167,27 +214,12 @@ public sealed partial class InstantiatePlayers : Component
         }
 
         Log.LogInformation("From Server Has Not Key");
-        return (Store.GetString(StoreKeys.Level(no - 1)), true);
+        return (no > 1 ? Store.GetString(StoreKeys.Level(no - 1)) : string.Empty, true);
     }
 
-    private string? BuiltInText(int no)
-    {
-        if (Engine.Resources.Load(StoreKeys.Level(no)) is { } text)
-        {
-            return text;
-        }
-
-        // Beyond the built-in levels: the last one that exists.
-        for (int n = no - 1; n >= 1; n--)
-        {
-            if (Engine.Resources.Load(StoreKeys.Level(n)) is { } earlier)
-            {
-                return earlier;
-            }
-        }
-
-        return null;
-    }
+    // Beyond the built-in texts, the one the cycle through 50 to 98 gives.
+    private string? BuiltInText(int no) =>
+        Engine.Resources.Load(StoreKeys.Level(no)) ?? Engine.Resources.Load(StoreKeys.Level(TextNumberFor(no)));
 
     private bool HasRoute() =>
         Player_Paths.Count > 0 && Aiplayer_Paths.Count > 0 && _placed.Exists(static o => !o.IsDestroyed && HasFinish(o));

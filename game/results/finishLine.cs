@@ -79,9 +79,12 @@ public sealed class finishLine : Component
             StopBody(PlayerRun.Instance?.rb);
             Global_Variable.Total_Coins += 10;
             Global_Variable.continuesTotalLevel += 1;
-            Level_No = Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault);
-            Store.SetInt(StoreKeys.AddValue, 1);
-            Store.SetInt(StoreKeys.CurrentLevel, Level_No + 1);
+            Level_No = LevelProgress.Current(Store, Log);
+
+            // At the top of the ladder the level stays, and so must a retry.
+            int next = LevelProgress.Next(Level_No);
+            Store.SetInt(StoreKeys.AddValue, next - Level_No);
+            Store.SetInt(StoreKeys.CurrentLevel, next);
             Invoke(nameof(Player_Win), 1f);
         }
     }
@@ -96,7 +99,7 @@ public sealed class finishLine : Component
             SetPath(win, Global_Variable.PlayerName, 2, 0, 0);
             SetPath(win, Global_Variable.AiPlayerName, 2, 1, 0);
             SetPath(win, StartGame.Dec(Level_No), 3, 0);
-            SetPath(win, StartGame.Dec(Level_No + 1), 3, 1);
+            SetPath(win, StartGame.Dec(LevelProgress.Next(Level_No)), 3, 1);
         }
 
         if (game?.Winning_Particles is { } particles)

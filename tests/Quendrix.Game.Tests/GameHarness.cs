@@ -2,6 +2,7 @@ using Quendrix.Game.Flow;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 using Quendrix.Platform.Loop;
+using Quendrix.TestSupport;
 
 namespace Quendrix.Game.Tests;
 
@@ -10,12 +11,13 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string? _ownedDir;
 
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart)
+    /// <summary>A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.</summary>
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http)
     {
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
@@ -25,12 +27,16 @@ public sealed class GameHarness : IDisposable
 
         DataDir = dataDir;
         Global_Variable.ResetForNewRun();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts });
+        Http = http ?? new FakeTransport();
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http });
         beforeStart?.Invoke(Host);
         QuendrixGame.Install(Host.Engine, firstScene);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the game asked of the network.</summary>
+    public FakeTransport Http { get; }
 
     public Engine Engine => Host.Engine;
 
@@ -64,7 +70,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {
         Host.Dispose();
-        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null);
+        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null);
     }
 
     public void Dispose()

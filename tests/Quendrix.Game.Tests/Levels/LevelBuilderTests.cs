@@ -13,9 +13,15 @@ public sealed class LevelBuilderTests
     [InlineData(98, 98)]
     [InlineData(99, 50)]
     [InlineData(100, 51)]
-    [InlineData(148, 99)]
-    [InlineData(500, 451)]
-    public void Levels_from_ninety_nine_on_play_the_text_forty_nine_below(int level, int text) =>
+    [InlineData(147, 98)]
+    [InlineData(148, 50)]
+    [InlineData(196, 98)]
+    [InlineData(197, 50)]
+    [InlineData(500, 59)]
+    [InlineData(int.MaxValue, 92)]
+    [InlineData(0, 1)]
+    [InlineData(int.MinValue, 1)]
+    public void Levels_from_ninety_nine_on_step_back_forty_nine_until_they_reach_a_built_in_text(int level, int text) =>
         Assert.Equal(text, InstantiatePlayers.TextNumberFor(level));
 
     [Fact]
@@ -32,18 +38,45 @@ public sealed class LevelBuilderTests
         Assert.Contains("From Server Has Key", game.Host.LogLines);
     }
 
-    [Fact]
-    public void A_level_neither_stored_nor_built_in_plays_the_previous_levels_stored_text()
+    [Theory]
+    [InlineData(148, 50)]
+    [InlineData(160, 62)]
+    [InlineData(200, 53)]
+    public void Levels_past_the_first_step_back_keep_cycling_through_the_built_in_texts(int level, int text)
     {
-        using var game = GameHarness.AtLevel(148);
-        Assert.Equal(99, InstantiatePlayers.Instance!.TextNumber);
-        Assert.Contains("From Server Has Not Key", game.Host.LogLines);
+        using var game = GameHarness.AtLevel(level);
+        var b = InstantiatePlayers.Instance!;
+        Assert.Equal(text, b.TextNumber);
+        Assert.Equal(game.Engine.Resources.Load("Level_" + text), game.Engine.Store.GetString("Level_" + text));
+        Assert.NotEmpty(b.Player_Paths);
+        Assert.DoesNotContain(game.Host.LogLines, l => l.Contains("no route", StringComparison.Ordinal) || l == "From Server Has Not Key");
+    }
 
-        // Text 98 was never stored either: rather than an empty level with nothing to race on, the
-        // last built-in level is played.
-        Assert.NotEmpty(InstantiatePlayers.Instance.Player_Paths);
-        Assert.Contains(game.Host.LogLines, l => l.Contains("no route", StringComparison.Ordinal));
-        Assert.NotNull(InstantiatePlayers.Instance.AiPlayer);
+    [Theory]
+    [InlineData(148, 99)]
+    [InlineData(197, 99)]
+    [InlineData(246, 99)]
+    [InlineData(169, 120)]
+    [InlineData(170, 72)]
+    [InlineData(149, 51)]
+    public void On_the_way_down_a_downloaded_text_comes_before_the_built_in_one(int level, int text)
+    {
+        // The server publishes 120 levels; texts 99 and 120 were downloaded, the ones between were not.
+        const string published = "fixture\nStart 0 0 0 0 0 0\nStraight 0 0 4 0 0 0\nFinish 0 0 12 0 0 0\n";
+        using var game = new GameHarness(firstScene: SceneNames.PlayScene, beforeStart: h =>
+        {
+            h.Store.SetInt("Total_Level", 120);
+            h.Store.SetString("Level_99", published);
+            h.Store.SetString("Level_120", published);
+            h.Store.SetInt("CurrentLevel", level);
+        });
+        game.WaitForBuild();
+        var b = InstantiatePlayers.Instance!;
+        Assert.Equal(text, b.TextNumber);
+        if (text >= 99)
+        {
+            Assert.Equal(3, b.Placed.Count);
+        }
     }
 
     [Fact]

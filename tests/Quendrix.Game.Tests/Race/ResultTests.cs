@@ -3,6 +3,7 @@ using Quendrix.Game.Levels;
 using Quendrix.Game.Results;
 using Quendrix.Game.State;
 using Quendrix.Platform.Ui;
+using Quendrix.TestSupport;
 
 namespace Quendrix.Game.Tests.Race;
 
@@ -68,11 +69,14 @@ public sealed class ResultTests
         }
     }
 
-    [Fact]
-    public void Rating_opens_the_store_page_and_coming_back_to_the_game_shows_the_win_panel()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Rating_opens_the_store_page_and_coming_back_to_the_game_shows_the_win_panel(bool online, int rateDone)
     {
-        using var server = new Quendrix.TestSupport.LoopbackServer();
-        using var game = Fixtures.Play(Short, level: 20);
+        // The probe's page is answered here, without a packet leaving the machine.
+        var network = online ? FakeTransport.Online() : new FakeTransport();
+        using var game = Fixtures.Play(Short, level: 20, http: network);
         game.StartRace();
         game.Host.Hold();
         Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 300));
@@ -81,12 +85,13 @@ public sealed class ResultTests
         var start = StartGame.Instance!;
         Assert.True(start.RatePanel!.ActiveSelf);
 
-        // No network here: the probe fails, the store page still opens, and the prompt will come back.
+        // Offline the probe fails: the store page still opens, and the prompt will come back.
         game.Host.Click(start.RatePanel.GetChild(0).GetChild(2));
         game.Host.RunFrames(3);
+        Assert.Equal([GameConfig.ReachabilityProbe], network.Urls);
         Assert.Single(game.Host.Platform.OpenedUrls);
         Assert.StartsWith(GameConfig.StorePage, game.Host.Platform.OpenedUrls[0], StringComparison.Ordinal);
-        Assert.Equal(0, game.Engine.Store.GetInt("RateDone"));
+        Assert.Equal(rateDone, game.Engine.Store.GetInt("RateDone"));
 
         game.Engine.SetFocus(false);
         game.Host.RunFrames(2);
