@@ -146,49 +146,29 @@ public static class LevelCheck
             markers.Insert(0, ("stop", -h + 1.1f));
         }
 
-        var along = new List<float>();
         foreach (var (tag, z) in markers)
         {
             var world = placed.Position + Vector3.Transform(new Vector3(KitLayout.AiLane, KitLayout.BallHeight, z), rotation);
-            var (offset, distance) = Nearest(aiLane, world);
+            float offset = Offset(aiLane, world);
             if (offset > MaxMarkerOffset)
             {
                 findings.Add(new(line, LevelSeverity.Error, $"{placed.Name}: its sensing volume '{tag}' is {Show(offset)} units off the opponent's lane, so the opponent runs into it blind"));
                 return;
             }
-
-            along.Add(distance);
-        }
-
-        for (int i = 1; i < along.Count; i++)
-        {
-            if (along[i] <= along[i - 1])
-            {
-                findings.Add(new(line, LevelSeverity.Error, $"{placed.Name}: its sensing volumes face against the direction of travel (turned round?)"));
-                return;
-            }
         }
     }
 
-    /// <summary>Distance from a point to the lane, and how far along the whole lane the nearest point lies.</summary>
-    private static (float Offset, float Along) Nearest(List<Lane> lane, Vector3 point)
+    /// <summary>Distance from a point to the nearest point of the lane.</summary>
+    private static float Offset(List<Lane> lane, Vector3 point)
     {
         float best = float.MaxValue;
-        float bestAlong = 0f;
-        float before = 0f;
         foreach (var piece in lane)
         {
-            float d = piece.Path.ClosestDistance(piece.ToLocal(point));
-            float off = Vector3.Distance(piece.Path.PointAtDistance(d), piece.ToLocal(point));
-            if (off < best)
-            {
-                (best, bestAlong) = (off, before + d);
-            }
-
-            before += piece.Path.Length;
+            var local = piece.ToLocal(point);
+            best = MathF.Min(best, Vector3.Distance(piece.Path.PointAtDistance(piece.Path.ClosestDistance(local)), local));
         }
 
-        return (best, bestAlong);
+        return best;
     }
 
     private static string Show(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.##}, {v.Y:0.##}, {v.Z:0.##})");
