@@ -14,6 +14,7 @@ internal static class CommandLine
           --windowed W H        window size in pixels (default 540 960)
           --level N             start on level N, 1 to 1000000 (stored as CurrentLevel)
           --level-server URL    level server address (http or https)
+          --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
           --autoplay            let the built-in player play
           --scene NAME          open a desktop test scene instead of the game (showcase)
           --exit-after SECONDS  quit after this much real time
@@ -81,6 +82,9 @@ internal static class CommandLine
                     break;
                 case "--level-server":
                     o = o with { LevelServer = HttpUrl(flag, Value("an address")) };
+                    break;
+                case "--memory-mb":
+                    o = o with { MemoryMegabytes = Int(flag, Value("a number of megabytes"), 1) };
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };

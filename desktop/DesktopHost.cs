@@ -98,6 +98,7 @@ internal sealed partial class DesktopHost
             Audio = new RaylibAudioDevice(_loggerFactory.CreateLogger("Quendrix.Audio")),
             Platform = new DesktopPlatformServices(shake, _log),
             ScreenSize = ScreenSize(),
+            SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
         });
 

@@ -29,6 +29,9 @@ internal sealed record DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The memory size the game is told, in megabytes; the machine's own when null.</summary>
+    public int? MemoryMegabytes { get; init; }
+
     /// <summary>A desktop test scene to open instead of the game ("showcase").</summary>
     public string? Scene { get; init; }
 

@@ -18,5 +18,18 @@ if (args is ["race", .. var raceArgs])
     return;
 }
 
+// `-- levels-load [SECONDS] [CLIENTS]` and `-- download-storm [SECONDS]`: the level server and the download.
+if (args is ["levels-load", .. var loadArgs])
+{
+    await LevelsBench.Load(loadArgs.Length > 0 ? int.Parse(loadArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 30, loadArgs.Length > 1 ? int.Parse(loadArgs[1], System.Globalization.CultureInfo.InvariantCulture) : 200, Console.Out);
+    return;
+}
+
+if (args is ["download-storm", .. var stormArgs])
+{
+    LevelsBench.Storm(stormArgs.Length > 0 ? int.Parse(stormArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 30, Console.Out);
+    return;
+}
+
 string[] forwarded = args is ["physics", .. var rest] ? ["--filter", "*PhysicsStep*", .. rest] : args;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(forwarded);

@@ -15,6 +15,11 @@ internal sealed unsafe class MeshCache : IDisposable
         Upload,
         static (m, old) =>
         {
+            if (TryRefreshInPlace(m, old))
+            {
+                return old;
+            }
+
             Raylib.UnloadMesh(old);
             return Upload(m);
         },
@@ -25,6 +30,49 @@ internal sealed unsafe class MeshCache : IDisposable
     public void EndFrame() => _cache.EndFrame();
 
     public void Dispose() => _cache.Dispose();
+
+    /// <summary>
+    /// A mesh that only moved its vertices (the same counts and triangles, as the animated water does every
+    /// frame) gets its position and normal buffers rewritten instead of a new upload.
+    /// </summary>
+    private static bool TryRefreshInPlace(PlatformMesh mesh, RlMesh gpu)
+    {
+        if (mesh.VertexCount > ushort.MaxValue || gpu.VertexCount != mesh.VertexCount || gpu.TriangleCount != mesh.TriangleCount
+            || gpu.Vertices == null || gpu.Normals == null || gpu.TexCoords == null || gpu.Indices == null || gpu.VaoId == 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < mesh.Indices.Length; i++)
+        {
+            if (gpu.Indices[i] != mesh.Indices[i])
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
+            gpu.Vertices[(i * 3) + 0] = p.X;
+            gpu.Vertices[(i * 3) + 1] = p.Y;
+            gpu.Vertices[(i * 3) + 2] = p.Z;
+            gpu.Normals[(i * 3) + 0] = n.X;
+            gpu.Normals[(i * 3) + 1] = n.Y;
+            gpu.Normals[(i * 3) + 2] = n.Z;
+            gpu.TexCoords[(i * 2) + 0] = mesh.Uvs[i].X;
+            gpu.TexCoords[(i * 2) + 1] = mesh.Uvs[i].Y;
+        }
+
+        int bytes = mesh.VertexCount * 3 * sizeof(float);
+
+        // raylib's buffer slots: 0 positions, 1 texture coordinates, 2 normals.
+        Raylib.UpdateMeshBuffer(gpu, 0, gpu.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(gpu, 1, gpu.TexCoords, mesh.VertexCount * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(gpu, 2, gpu.Normals, bytes, 0);
+        return true;
+    }
 
     private static RlMesh Upload(PlatformMesh mesh)
     {

@@ -10,6 +10,7 @@ using Quendrix.Platform.Audio;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Rendering;
+using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Scenes;
 
@@ -49,7 +50,7 @@ public static partial class PlayScene
         }
 
         var kit = new TrackKit(engine, materials);
-        BuildWorld(engine, materials);
+        var (water, detailedWater) = BuildWorld(engine, materials);
 
         var canvas = UiKit.Canvas(engine, "Canvas");
         var overlayCanvas = UiKit.Canvas(engine, "OverlayCanvas", 10);
@@ -76,10 +77,20 @@ public static partial class PlayScene
         builder.Obstacles.AddRange(kit.Obstacles);
         builder.Others.AddRange(kit.Others);
         builder.AiPlayerTex = [.. art.AiSkins()];
+
+        // On the builder's object, so a test's extension can reach it before anything runs.
+        var download = builder.Object.AddComponent<DownloadLevels>();
+        download.Water = water;
+        download.DetailedWater = detailedWater;
+        if (engine.Launch.LevelServer is { Length: > 0 } server)
+        {
+            download.Server = server.TrimEnd('/');
+        }
+
         extend?.Invoke(kit, builder);
     }
 
-    private static void BuildWorld(Engine engine, KitMaterials materials)
+    private static (SceneObject Simple, SceneObject Detailed) BuildWorld(Engine engine, KitMaterials materials)
     {
         var render = engine.Render;
         render.SkyTop = Color4.FromHex("#4aa8ff");
@@ -100,12 +111,7 @@ public static partial class PlayScene
         light.Color = new Color4(1f, 0.96f, 0.9f);
         light.Intensity = 1.05f;
 
-        var water = engine.CreateObject("Water");
-        water.Transform.Position = new Vector3(0f, -9f, 150f);
-        var w = water.AddComponent<MeshRenderer>();
-        w.Mesh = KitMeshes.Get("water", () => Meshes.Plane(1400f, 1400f, 8, 8));
-        w.SharedMaterial = materials.Water;
-        w.CastShadows = false;
+        var waters = BuildWater(engine, materials);
 
         // The stage the opponent introduction is shown on, far from the track.
         var stage = engine.CreateObject("Showcase");
@@ -120,6 +126,35 @@ public static partial class PlayScene
         var rr = ring.AddComponent<MeshRenderer>();
         rr.Mesh = KitMeshes.Cylinder(3.35f, 0.18f);
         rr.SharedMaterial = materials.Banner;
+        return waters;
+    }
+
+    /// <summary>Both waters, hidden: the level download shows the one the device's memory allows.</summary>
+    private static (SceneObject Simple, SceneObject Detailed) BuildWater(Engine engine, KitMaterials materials)
+    {
+        var water = engine.CreateObject("Water");
+        water.Transform.Position = new Vector3(0f, -9f, 150f);
+        var w = water.AddComponent<MeshRenderer>();
+        w.Mesh = KitMeshes.Get("water", () => Meshes.Plane(1400f, 1400f, 8, 8));
+        w.SharedMaterial = materials.Water;
+        w.CastShadows = false;
+        water.SetActive(false);
+
+        var detailed = engine.CreateObject("DetailedWater");
+        detailed.Transform.Position = new Vector3(0f, -9f, 150f);
+        var d = detailed.AddComponent<MeshRenderer>();
+        var surface = Meshes.Plane(900f, 900f, 110, 110, "DetailedWater");
+        d.Mesh = surface;
+        var sea = materials.Water.Clone();
+        sea.Name = "DetailedWater";
+        sea.TextureScale = new Vector2(45f, 45f);
+        sea.Shininess = 1f;
+        d.SharedMaterial = sea;
+        d.CastShadows = false;
+        detailed.AddComponent<WaterWaves>().Surface = surface;
+        detailed.SetActive(false);
+
+        return (water, detailed);
     }
 
     private static SoundManager BuildSound(Engine engine)

@@ -3,6 +3,7 @@ using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Logging;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Net;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Ui;
@@ -45,7 +46,7 @@ public sealed class HeadlessHost : IDisposable
             LoggerFactory = _loggerFactory,
             Input = Input,
             Audio = Audio,
-            HttpTransport = options.HttpTransport,
+            HttpTransport = options.HttpTransport ?? HttpClientTransport.LoopbackOnly(),
             Platform = Platform,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,

@@ -25,7 +25,7 @@ public sealed class HeadlessOptions
     /// <summary>Built-in texts.</summary>
     public ITextResources? Resources { get; init; }
 
-    /// <summary>Network transport; the real one by default (tests point it at loopback).</summary>
+    /// <summary>Network transport; by default the real one limited to this machine (tests point it at loopback).</summary>
     public IHttpTransport? HttpTransport { get; init; }
 
     /// <summary>The memory size the device reports, in megabytes.</summary>

@@ -36,13 +36,20 @@ public sealed class WebClient : IDisposable
     public WebRequest Get(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var request = new WebRequest(url);
+        return Get(new HttpGet(url));
+    }
+
+    /// <summary>Sends a GET request with headers, a time-out and a body cap; the returned request completes on a later frame.</summary>
+    public WebRequest Get(HttpGet get)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        var request = new WebRequest(get.Url);
         lock (_gate)
         {
             _inFlight++;
         }
 
-        _ = Run(request);
+        _ = Run(request, get);
         return request;
     }
 
@@ -78,12 +85,12 @@ public sealed class WebClient : IDisposable
         _shutdown.Dispose();
     }
 
-    private async Task Run(WebRequest request)
+    private async Task Run(WebRequest request, HttpGet get)
     {
         HttpOutcome outcome;
         try
         {
-            outcome = await _transport.GetAsync(request.Url, _shutdown.Token).ConfigureAwait(false);
+            outcome = await _transport.SendAsync(get, _shutdown.Token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {

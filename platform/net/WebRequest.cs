@@ -5,6 +5,8 @@ namespace Quendrix.Platform.Net;
 /// <summary>A GET request in flight; yield it from a routine to wait until it has completed.</summary>
 public sealed class WebRequest : IRoutineWait
 {
+    private static readonly Dictionary<string, string> NoHeaders = new(StringComparer.OrdinalIgnoreCase);
+
     internal WebRequest(string url)
     {
         Url = url;
@@ -28,7 +30,13 @@ public sealed class WebRequest : IRoutineWait
     /// <summary>What went wrong, for a failed request.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Completed with a status below 400.</summary>
+    /// <summary>The response headers asked to be kept (see <see cref="HttpGet.KeepHeaders"/>); empty otherwise.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; private set; } = NoHeaders;
+
+    /// <summary>Completed with 304: the copy named by the validators sent is still current.</summary>
+    public bool NotModified => IsDone && Outcome == HttpOutcomeKind.NotModified;
+
+    /// <summary>Completed with a status below 400 other than 304.</summary>
     public bool Succeeded => IsDone && Outcome == HttpOutcomeKind.Success;
 
     bool IRoutineWait.KeepWaiting => !IsDone;
@@ -39,6 +47,7 @@ public sealed class WebRequest : IRoutineWait
         StatusCode = outcome.StatusCode;
         Text = outcome.Kind == HttpOutcomeKind.Success ? outcome.Body ?? string.Empty : null;
         Error = outcome.Error;
+        Headers = outcome.Headers ?? NoHeaders;
         IsDone = true;
     }
 }

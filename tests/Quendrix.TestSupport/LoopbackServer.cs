@@ -14,6 +14,8 @@ public sealed class LoopbackServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentDictionary<string, (int Status, string Body)> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _requests = new();
+    private readonly ConcurrentDictionary<string, TimeSpan> _trickle = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _hang = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
 
     public LoopbackServer()
@@ -34,6 +36,16 @@ public sealed class LoopbackServer : IDisposable
     public void Route(string path, string body, int status = 200) => _routes[path] = (status, body);
 
     public void Remove(string path) => _routes.TryRemove(path, out _);
+
+    /// <summary>Requests for <paramref name="path"/> are read and never answered (the connection stays open until dispose).</summary>
+    public void Hang(string path) => _hang[path] = true;
+
+    /// <summary>The route's body is sent one byte every <paramref name="interval"/>, after headers that announce it all.</summary>
+    public void Trickle(string path, string body, TimeSpan interval)
+    {
+        Route(path, body);
+        _trickle[path] = interval;
+    }
 
     /// <summary>A port on which nothing listens.</summary>
     public static int DeadPort()
@@ -91,13 +103,29 @@ public sealed class LoopbackServer : IDisposable
                 var parts = requestLine.Split(' ');
                 var path = parts.Length > 1 ? parts[1] : "/";
                 _requests.Enqueue(path);
+                if (_hang.ContainsKey(path))
+                {
+                    await Task.Delay(Timeout.Infinite, _stop.Token).ConfigureAwait(false);
+                }
+
                 var (status, body) = _routes.TryGetValue(path, out var r) ? r : (404, "not found");
                 var bytes = Encoding.UTF8.GetBytes(body);
                 var head = $"HTTP/1.1 {status} {(status < 400 ? "OK" : "Error")}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head)).ConfigureAwait(false);
-                await stream.WriteAsync(bytes).ConfigureAwait(false);
+                if (_trickle.TryGetValue(path, out var interval))
+                {
+                    for (int i = 0; i < bytes.Length; i++)
+                    {
+                        await stream.WriteAsync(bytes.AsMemory(i, 1), _stop.Token).ConfigureAwait(false);
+                        await Task.Delay(interval, _stop.Token).ConfigureAwait(false);
+                    }
+                }
+                else
+                {
+                    await stream.WriteAsync(bytes).ConfigureAwait(false);
+                }
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException)
             {
             }
         }

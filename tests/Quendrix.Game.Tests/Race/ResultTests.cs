@@ -88,7 +88,8 @@ public sealed class ResultTests
         // Offline the probe fails: the store page still opens, and the prompt will come back.
         game.Host.Click(start.RatePanel.GetChild(0).GetChild(2));
         game.Host.RunFrames(3);
-        Assert.Equal([GameConfig.ReachabilityProbe], network.Urls);
+        // The level download asks its own server beside it; the probe is the only other address.
+        Assert.Equal([GameConfig.ReachabilityProbe], network.Urls.Where(u => !u.StartsWith(GameConfig.DefaultLevelServer, StringComparison.Ordinal)));
         Assert.Single(game.Host.Platform.OpenedUrls);
         Assert.StartsWith(GameConfig.StorePage, game.Host.Platform.OpenedUrls[0], StringComparison.Ordinal);
         Assert.Equal(rateDone, game.Engine.Store.GetInt("RateDone"));

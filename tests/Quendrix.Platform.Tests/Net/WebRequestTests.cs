@@ -39,6 +39,38 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(["//www/a.txt", "/missing"], _server.Requests);
     }
 
+    [Fact]
+    public void A_headless_host_sends_nothing_past_this_machine()
+    {
+        var fetcher = _host.Engine.CreateObject("f").AddComponent<Fetcher>();
+        fetcher.Urls = ["http://levels.quendrix.example//www/Quendrix/total_level.txt"];
+        fetcher.StartRoutine(fetcher.FetchAll());
+        Assert.True(_host.RunUntil(() => fetcher.Results.Count == 1, 50));
+
+        Assert.Equal((HttpOutcomeKind.TransportError, 0, null), fetcher.Results[0]);
+    }
+
+    [Fact]
+    public async Task Validators_come_back_and_a_time_out_or_an_oversized_body_is_a_transport_failure()
+    {
+        _server.Route("/big", new string('x', 5000));
+        _server.Hang("/never");
+        _server.Route("/small", "ok");
+        var transport = HttpClientTransport.LoopbackOnly();
+
+        var big = await transport.SendAsync(new HttpGet(_server.BaseAddress + "/big") { MaxBodyBytes = 4096 }, default);
+        var never = await transport.SendAsync(new HttpGet(_server.BaseAddress + "/never") { Timeout = TimeSpan.FromMilliseconds(200) }, default);
+        var small = await transport.SendAsync(new HttpGet(_server.BaseAddress + "/small") { MaxBodyBytes = 4096, KeepHeaders = ["Content-Type", "ETag"] }, default);
+
+        Assert.Equal(HttpOutcomeKind.TransportError, big.Kind);
+        Assert.Contains("over the limit", big.Error, StringComparison.Ordinal);
+        Assert.Equal(HttpOutcomeKind.TransportError, never.Kind);
+        Assert.Contains("no answer within", never.Error, StringComparison.Ordinal);
+        Assert.Equal((HttpOutcomeKind.Success, "ok"), (small.Kind, small.Body));
+        Assert.Equal("text/plain; charset=utf-8", small.Headers!["Content-Type"]);
+        Assert.False(small.Headers.ContainsKey("ETag"));
+    }
+
     private sealed class Fetcher : Component
     {
         public List<string> Urls { get; set; } = [];

@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Quendrix.Desktop;
+
+/// <summary>The machine's physical memory, as the game's quality choices want it.</summary>
+internal static class SystemMemory
+{
+    /// <summary>Total physical memory in megabytes: /proc/meminfo on Linux, else what the runtime reports.</summary>
+    public static int Megabytes()
+    {
+        if (FromMeminfo() is { } mb)
+        {
+            return mb;
+        }
+
+        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return (int)Math.Clamp(bytes / (1024 * 1024), 1, int.MaxValue);
+    }
+
+    private static int? FromMeminfo()
+    {
+        const string file = "/proc/meminfo";
+        try
+        {
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+
+            foreach (var line in File.ReadLines(file))
+            {
+                // "MemTotal:       16318440 kB"
+                if (!line.StartsWith("MemTotal:", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                var parts = line["MemTotal:".Length..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length > 0 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long kb))
+                {
+                    return (int)Math.Clamp(kb / 1024, 1, int.MaxValue);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Fall back to the runtime's figure.
+        }
+
+        return null;
+    }
+}
