@@ -3,6 +3,7 @@ using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Logging;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Notices;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Ui;
@@ -20,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<Exception> _errors = [];
     private readonly bool _ownsDataDir;
     private readonly TimeSpan _networkWait;
+    private readonly List<UiDrawCommand> _drawList = [];
 
     /// <summary>Starts a host; nothing runs until frames are run.</summary>
     public HeadlessHost(HeadlessOptions? options = null)
@@ -35,7 +37,13 @@ public sealed class HeadlessHost : IDisposable
         Platform = new NullPlatformServices();
         LogRecorder = new LogRecorder();
         _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
-        Store = SqliteSettingsStore.OpenInFolder(DataDir, _loggerFactory.CreateLogger("Quendrix.Storage"));
+        Notices = new PlayerNotices();
+        Store = SqliteSettingsStore.OpenInFolder(DataDir, new SettingsStoreOptions
+        {
+            Log = _loggerFactory.CreateLogger("Quendrix.Storage"),
+            Notices = Notices,
+            ConnectionOpened = options.StoreConnectionOpened,
+        });
         Engine = new Engine(new EngineOptions
         {
             Store = Store,
@@ -49,6 +57,7 @@ public sealed class HeadlessHost : IDisposable
             Platform = Platform,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
+            Notices = Notices,
             OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
         });
         Engine.BeforePostedWork += WaitForNetwork;
@@ -65,6 +74,19 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The settings store.</summary>
     public SqliteSettingsStore Store { get; }
+
+    /// <summary>The player's notice line.</summary>
+    public PlayerNotices Notices { get; }
+
+    /// <summary>The notice strip's text in what the UI hands a window to draw now, or null when it draws none.</summary>
+    public string? NoticeStripText
+    {
+        get
+        {
+            Engine.Ui.BuildDrawList(_drawList);
+            return Engine.Ui.DrawnNoticeStrip;
+        }
+    }
 
     /// <summary>The clock the game reads.</summary>
     public ManualClock Clock { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Data.Sqlite;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Resources;
 
@@ -24,6 +25,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Built-in texts.</summary>
     public ITextResources? Resources { get; init; }
+
+    /// <summary>Runs on every connection the settings store opens (tests give it a full disk or a read-only file this way).</summary>
+    public Action<SqliteConnection>? StoreConnectionOpened { get; init; }
 
     /// <summary>Network transport; the real one by default (tests point it at loopback).</summary>
     public IHttpTransport? HttpTransport { get; init; }
