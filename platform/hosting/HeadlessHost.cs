@@ -42,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Log = _loggerFactory.CreateLogger("Quendrix.Storage"),
             Notices = Notices,
-            ConnectionOpened = options.StoreConnectionOpened,
+            ConnectionOpening = options.StoreConnectionOpening,
         });
         Engine = new Engine(new EngineOptions
         {

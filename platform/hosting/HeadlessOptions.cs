@@ -26,8 +26,8 @@ public sealed class HeadlessOptions
     /// <summary>Built-in texts.</summary>
     public ITextResources? Resources { get; init; }
 
-    /// <summary>Runs on every connection the settings store opens (tests give it a full disk or a read-only file this way).</summary>
-    public Action<SqliteConnection>? StoreConnectionOpened { get; init; }
+    /// <summary>Runs on every connection the settings store makes, before it opens (tests give it a bad disk this way).</summary>
+    public Action<SqliteConnection>? StoreConnectionOpening { get; init; }
 
     /// <summary>Network transport; the real one by default (tests point it at loopback).</summary>
     public IHttpTransport? HttpTransport { get; init; }

@@ -29,6 +29,6 @@ internal static partial class PlatformLog
     [LoggerMessage(EventId = 8, Level = LogLevel.Error, Message = "Settings database {Path} is damaged ({Reason}) and could not be moved aside; it is left as it is")]
     public static partial void LogStoreDamagedInPlace(this ILogger log, Exception ex, string path, string reason);
 
-    [LoggerMessage(EventId = 9, Level = LogLevel.Warning, Message = "No lock file at {Path}; another copy of the game on this folder would not be noticed")]
-    public static partial void LogStoreNoLock(this ILogger log, Exception ex, string path);
+    [LoggerMessage(EventId = 9, Level = LogLevel.Warning, Message = "No lock file at {Path} ({Reason}); another copy of the game on this folder would not be noticed")]
+    public static partial void LogStoreNoLock(this ILogger log, string path, string reason);
 }

@@ -14,9 +14,9 @@ public sealed class SettingsStoreOptions
     public PlayerNotices? Notices { get; init; }
 
     /// <summary>
-    /// Runs on every connection the store opens, right after it opened. Tests use it to give SQLite
-    /// a small disk (<c>PRAGMA max_page_count</c>), a read-only file (<c>PRAGMA query_only</c>), or to
-    /// throw the error an open would meet on a bad disk.
+    /// Runs on every connection the store makes, just before it opens. Tests use it to throw the
+    /// error an open meets on a bad disk, or (from the connection's state change to open) to give
+    /// SQLite a small disk (<c>PRAGMA max_page_count</c>) or a read-only file (<c>PRAGMA query_only</c>).
     /// </summary>
-    public Action<SqliteConnection>? ConnectionOpened { get; init; }
+    public Action<SqliteConnection>? ConnectionOpening { get; init; }
 }

@@ -43,14 +43,17 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
-    // .NET reports a lock held by another process as this Windows error, on every system.
+    // How .NET reports a lock another process holds: the sharing violation on Windows, the
+    // would-block errno (Linux, then macOS) of flock elsewhere.
     private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly ILogger _log;
     private readonly PlayerNotices? _notices;
-    private readonly Action<SqliteConnection>? _connectionOpened;
+    private readonly Action<SqliteConnection>? _connectionOpening;
     private FileStream? _lock;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -72,7 +75,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Path = System.IO.Path.GetFullPath(path);
         _log = options.Log ?? NullLogger.Instance;
         _notices = options.Notices;
-        _connectionOpened = options.ConnectionOpened;
+        _connectionOpening = options.ConnectionOpening;
         Open();
     }
 
@@ -243,7 +246,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
         }
-        catch (IOException ex) when (ex.HResult == SharingViolation)
+        catch (IOException ex) when (IsHeld(ex))
         {
             return false;
         }
@@ -255,13 +258,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 _lock = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
                 return true;
             }
-            catch (IOException inner) when (inner.HResult == SharingViolation)
+            catch (IOException inner) when (IsHeld(inner))
             {
                 return false;
             }
             catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
             {
-                _log.LogStoreNoLock(ex, path);
+                _log.LogStoreNoLock(path, ex.Message);
                 return true;
             }
         }
@@ -318,8 +321,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
             return true;
         }
 
-        // Without write access to the folder a WAL database can only be read as immutable.
-        foreach (bool immutable in (ReadOnlySpan<bool>)[false, true])
+        // Read as immutable the file is only read: SQLite makes no -wal or -shm beside it (and
+        // needs none in a read-only folder). Values still in a -wal, or a file another copy is
+        // writing, need the ordinary reader.
+        var wal = new FileInfo(Path + "-wal");
+        bool live = SharedWithAnotherCopy || (wal.Exists && wal.Length > 0);
+        foreach (bool immutable in live ? (ReadOnlySpan<bool>)[false, true] : [true, false])
         {
             try
             {
@@ -361,8 +368,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 Load(conn);
             }
 
-            // A read-only file opens and reads without complaint; asking for the write lock (and
-            // writing nothing) says whether writes would land.
+            // A read-only file opens and reads without complaint (SQLite quietly opens it for
+            // reading only); say so now rather than at the first write. Asking for the write lock,
+            // writing nothing, finds a file held by another program.
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            {
+                throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
+            }
+
             Exec(conn, "BEGIN IMMEDIATE; ROLLBACK;");
 
             var upsert = conn.CreateCommand();
@@ -390,8 +403,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         var conn = new SqliteConnection(cs);
         try
         {
+            _connectionOpening?.Invoke(conn);
             conn.Open();
-            _connectionOpened?.Invoke(conn);
             return conn;
         }
         catch
@@ -457,6 +470,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
+    private static bool IsHeld(IOException ex) =>
+        ex.HResult is SharingViolation || (!OperatingSystem.IsWindows() && ex.HResult is WouldBlockLinux or WouldBlockMac);
+
     private static bool IsDamaged(SqliteException ex) =>
         ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
@@ -466,7 +482,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         SqliteIoError => "the disk reported an error",
         SqliteBusy or SqliteLocked => "the settings file is locked by another program",
         SqliteReadOnly => "the settings file is read-only",
-        SqliteCantOpen => "the settings file can't be opened for writing",
+        SqliteCantOpen => "the data folder can't be written",
         _ => $"the settings file can't be written (SQLite error {ex.SqliteErrorCode})",
     };
 

@@ -10,7 +10,7 @@ public sealed partial class UiSystem
     private const float StripMargin = 24f;
 
     // A letter of the UI face is at most about this wide for its height; the line shrinks to fit.
-    private const float WidestLetter = 0.56f;
+    private const float WidestLetter = 0.5f;
 
     private static readonly Color4 StripBacking = new(0.08f, 0.09f, 0.12f, 0.86f);
     private static readonly Color4 StripText = new(1f, 0.86f, 0.42f, 1f);
@@ -18,7 +18,7 @@ public sealed partial class UiSystem
     /// <summary>The text of the notice strip in the last draw list built, or null when it held none.</summary>
     public string? DrawnNoticeStrip { get; private set; }
 
-    // The player's notices, on one line over everything else along the top of the window. It
+    // The player's notices, on one line over everything else along the bottom edge of the window (the top holds the HUD). It
     // catches no presses, so the game under it keeps working.
     private void AddNoticeStrip(List<UiDrawCommand> commands)
     {
@@ -39,14 +39,14 @@ public sealed partial class UiSystem
         commands.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Rect,
-            Rect = new UiRect(0f, 0f, screen.X, height),
+            Rect = new UiRect(0f, screen.Y - height, screen.X, height),
             Color = StripBacking,
             ColorBottom = StripBacking,
         });
         commands.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
-            Rect = new UiRect(StripMargin * scale, 0f, room, height),
+            Rect = new UiRect(StripMargin * scale, screen.Y - height, room, height),
             Color = StripText,
             Text = line,
             FontSize = size,
