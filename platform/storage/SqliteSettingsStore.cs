@@ -203,14 +203,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Bar("the data folder can't be created", ex);
+                Bar("the data folder can't be created", ex.Message);
                 return;
             }
         }
 
         if (Directory.Exists(Path))
         {
-            Bar($"{FileName} is a folder, not a file", null);
+            Bar($"{FileName} is a folder, not a file", "left as it is");
             return;
         }
 
@@ -218,7 +218,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             SharedWithAnotherCopy = true;
             LoadReadOnly();
-            Bar("another copy of the game is using this data folder", null);
+            Bar("another copy of the game is using this data folder", $"it holds {LockFileName}");
             return;
         }
 
@@ -280,8 +280,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            _log.LogStoreDamagedInPlace(moveEx, Path, ex.Message);
-            Bar("the settings file is damaged and can't be replaced", ex);
+            _log.LogStoreDamagedInPlace(Path, ex.Message, moveEx.Message);
+            Bar("the settings file is damaged and can't be replaced", ex.Message);
             return;
         }
 
@@ -306,11 +306,13 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _values.Clear();
         if (LoadReadOnly())
         {
-            CannotSave(ReasonFor(ex), ex);
+            SaveProblem = ReasonFor(ex);
+            _notices?.Post(NoticeSource, NoticePrefix + SaveProblem);
+            _log.LogStoreStartedFromMemory(Path, SaveProblem, ex.Message);
         }
         else
         {
-            Bar(ReasonFor(ex) + "; what it holds can't be read either", ex);
+            Bar(ReasonFor(ex) + "; what it holds can't be read either", ex.Message);
         }
     }
 
@@ -451,12 +453,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _connection = null;
     }
 
-    private void Bar(string reason, Exception? ex)
+    private void Bar(string reason, string detail)
     {
         _writesBarred = true;
         SaveProblem = reason;
         _notices?.Post(NoticeSource, NoticePrefix + reason);
-        _log.LogStoreNotSaving(ex, Path, reason);
+        _log.LogStoreNotSaving(Path, reason, detail);
     }
 
     private void CannotSave(string reason, SqliteException ex)
@@ -466,7 +468,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _notices?.Post(NoticeSource, NoticePrefix + reason);
         if (news)
         {
-            _log.LogStoreCannotSave(ex, Path, reason, _unsaved.Count);
+            _log.LogStoreCannotSave(Path, reason, ex.Message, _unsaved.Count);
         }
     }
 

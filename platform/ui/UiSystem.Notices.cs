@@ -9,6 +9,11 @@ public sealed partial class UiSystem
     private const float StripFontSize = 32f;
     private const float StripMargin = 24f;
 
+    // Window pixels: a landscape window scales the reference layout down a lot, and the line
+    // must stay readable there.
+    private const float LeastFontPixels = 14f;
+    private const float LeastHeightPixels = 26f;
+
     // A letter of the UI face is at most about this wide for its height; the line shrinks to fit.
     private const float WidestLetter = 0.5f;
 
@@ -33,9 +38,9 @@ public sealed partial class UiSystem
         DrawnNoticeStrip = line;
 
         float scale = MathF.Min(screen.X / Canvas.ReferenceWidth, screen.Y / Canvas.ReferenceHeight);
-        float height = StripHeight * scale;
+        float height = MathF.Max(StripHeight * scale, LeastHeightPixels);
         float room = screen.X - (2f * StripMargin * scale);
-        float size = MathF.Min(StripFontSize * scale, room / (line.Length * WidestLetter));
+        float size = MathF.Min(MathF.Max(StripFontSize * scale, LeastFontPixels), room / (line.Length * WidestLetter));
         commands.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Rect,
