@@ -478,15 +478,31 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private static bool IsDamaged(SqliteException ex) =>
         ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
-    private static string ReasonFor(SqliteException ex) => ex.SqliteErrorCode switch
+    private string ReasonFor(SqliteException ex) => ex.SqliteErrorCode switch
     {
         SqliteFull => "the disk is full",
+
+        // SQLite meets a full disk first on its shared-memory file, and calls that an I/O error.
+        SqliteIoError or SqliteCantOpen when NoRoomLeft() => "the disk is full",
         SqliteIoError => "the disk reported an error",
         SqliteBusy or SqliteLocked => "the settings file is locked by another program",
         SqliteReadOnly => "the settings file is read-only",
         SqliteCantOpen => "the data folder can't be written",
         _ => $"the settings file can't be written (SQLite error {ex.SqliteErrorCode})",
     };
+
+    private bool NoRoomLeft()
+    {
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            return dir is not null && new DriveInfo(dir).AvailableFreeSpace == 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
 
     private string MoveAside()
     {
