@@ -179,6 +179,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
             if (SaveProblem is not null)
             {
                 SaveProblem = null;
+                Exec(_connection, "PRAGMA busy_timeout=2000;");
                 _notices?.Clear(NoticeSource);
                 _log.LogStoreSavingAgain(Path);
             }
@@ -352,7 +353,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             Exec(conn, "PRAGMA journal_mode=WAL;");
             Exec(conn, "PRAGMA synchronous=NORMAL;");
-            Exec(conn, "PRAGMA busy_timeout=2000;");
+            // Another program holding the file would hold the frame loop this long; once that is
+            // known, each retry waits only briefly.
+            Exec(conn, SaveProblem is null ? "PRAGMA busy_timeout=2000;" : "PRAGMA busy_timeout=50;");
             if (load)
             {
                 using var check = conn.CreateCommand();
