@@ -115,6 +115,11 @@ public sealed class BadDiskTests(ITestOutputHelper output) : IDisposable
         SeedDatabase(_dir);
         var bytes = File.ReadAllBytes(DbPath);
         var ro = ReadOnlyPath.Make(DbPath);
+        if (ro is not null)
+        {
+            _cleanup.Add(ro);
+        }
+
         bool simulated = ro is null;
         output.WriteLine(simulated ? "no OS-level read-only file here (root without chattr): PRAGMA query_only stands in" : "the file is read-only for this process");
         using (var store = Open(DbPath, c => OnOpen(c, () =>

@@ -13,6 +13,7 @@ internal sealed class ReadOnlyPath : IDisposable
     private readonly string _path;
     private readonly UnixFileMode _mode;
     private readonly bool _immutable;
+    private bool _undone;
 
     private ReadOnlyPath(string path, UnixFileMode mode, bool immutable)
     {
@@ -41,6 +42,12 @@ internal sealed class ReadOnlyPath : IDisposable
 
     public void Dispose()
     {
+        if (_undone)
+        {
+            return;
+        }
+
+        _undone = true;
         if (_immutable)
         {
             Chattr("-i", _path);
