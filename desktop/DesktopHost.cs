@@ -10,6 +10,7 @@ using Quendrix.Game;
 using Quendrix.Game.Flow;
 using Quendrix.Game.State;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Notices;
 using Quendrix.Platform.Storage;
 using Raylib_cs;
 
@@ -70,7 +71,9 @@ internal sealed partial class DesktopHost
     private int RunWindow()
     {
         var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
-        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, storeLog);
+        // The store reports to the notice line from its first open, before the engine exists.
+        var notices = new PlayerNotices();
+        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
         LogStore(_log, store.Path);
         if (_options.Level is { } level)
         {
@@ -99,6 +102,7 @@ internal sealed partial class DesktopHost
             Platform = new DesktopPlatformServices(shake, _log),
             ScreenSize = ScreenSize(),
             SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
+            Notices = notices,
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
         });
 

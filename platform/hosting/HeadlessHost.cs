@@ -4,6 +4,7 @@ using Quendrix.Platform.Clock;
 using Quendrix.Platform.Logging;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Net;
+using Quendrix.Platform.Notices;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Ui;
@@ -21,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<Exception> _errors = [];
     private readonly bool _ownsDataDir;
     private readonly TimeSpan _networkWait;
+    private readonly List<UiDrawCommand> _drawList = [];
 
     /// <summary>Starts a host; nothing runs until frames are run.</summary>
     public HeadlessHost(HeadlessOptions? options = null)
@@ -36,7 +38,13 @@ public sealed class HeadlessHost : IDisposable
         Platform = new NullPlatformServices();
         LogRecorder = new LogRecorder();
         _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
-        Store = SqliteSettingsStore.OpenInFolder(DataDir, _loggerFactory.CreateLogger("Quendrix.Storage"));
+        Notices = new PlayerNotices();
+        Store = SqliteSettingsStore.OpenInFolder(DataDir, new SettingsStoreOptions
+        {
+            Log = _loggerFactory.CreateLogger("Quendrix.Storage"),
+            Notices = Notices,
+            ConnectionOpening = options.StoreConnectionOpening,
+        });
         Engine = new Engine(new EngineOptions
         {
             Store = Store,
@@ -50,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
             Platform = Platform,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
+            Notices = Notices,
             OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
         });
         Engine.BeforePostedWork += WaitForNetwork;
@@ -66,6 +75,19 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The settings store.</summary>
     public SqliteSettingsStore Store { get; }
+
+    /// <summary>The player's notice line.</summary>
+    public PlayerNotices Notices { get; }
+
+    /// <summary>The notice strip's text in what the UI hands a window to draw now, or null when it draws none.</summary>
+    public string? NoticeStripText
+    {
+        get
+        {
+            Engine.Ui.BuildDrawList(_drawList);
+            return Engine.Ui.DrawnNoticeStrip;
+        }
+    }
 
     /// <summary>The clock the game reads.</summary>
     public ManualClock Clock { get; }

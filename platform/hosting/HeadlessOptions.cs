@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Data.Sqlite;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Resources;
 
@@ -24,6 +25,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Built-in texts.</summary>
     public ITextResources? Resources { get; init; }
+
+    /// <summary>Runs on every connection the settings store makes, before it opens (tests give it a bad disk this way).</summary>
+    public Action<SqliteConnection>? StoreConnectionOpening { get; init; }
 
     /// <summary>Network transport; by default the real one limited to this machine (tests point it at loopback).</summary>
     public IHttpTransport? HttpTransport { get; init; }

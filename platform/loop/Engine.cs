@@ -8,6 +8,7 @@ using Quendrix.Platform.Input;
 using Quendrix.Platform.Logging;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Net;
+using Quendrix.Platform.Notices;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Resources;
@@ -56,6 +57,7 @@ public sealed partial class Engine : IDisposable
         Platform = options.Platform ?? new NullPlatformServices();
         ScreenSize = options.ScreenSize;
         Launch = options.Launch ?? LaunchSettings.Default;
+        Notices = options.Notices ?? new PlayerNotices();
     }
 
     /// <summary>Game time, frame time, time scale and the target frame rate.</summary>
@@ -108,6 +110,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Opening addresses, vibration, the package identifier.</summary>
     public IPlatformServices Platform { get; }
+
+    /// <summary>The one line that tells the player what around the game is not working; the UI shows it.</summary>
+    public PlayerNotices Notices { get; }
 
     /// <summary>How the host was started (level server, autoplay).</summary>
     public LaunchSettings Launch { get; }

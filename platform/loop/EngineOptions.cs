@@ -4,6 +4,7 @@ using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Net;
+using Quendrix.Platform.Notices;
 using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
@@ -45,6 +46,9 @@ public sealed class EngineOptions
 
     /// <summary>The screen size in pixels at start.</summary>
     public Vector2 ScreenSize { get; init; } = new(1080, 1920);
+
+    /// <summary>The player's notice line; a fresh one when unset. Hosts that open the store first share theirs with it.</summary>
+    public PlayerNotices? Notices { get; init; }
 
     /// <summary>How the host was started; <see cref="LaunchSettings.Default"/> when unset.</summary>
     public LaunchSettings? Launch { get; init; }

@@ -74,6 +74,9 @@ public abstract class Component
     /// <summary>The game log.</summary>
     protected ILogger Log => Engine.Log;
 
+    /// <summary>The player's notice line: post what isn't working under a source key, clear it when it works again.</summary>
+    protected Quendrix.Platform.Notices.PlayerNotices Notices => Engine.Notices;
+
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, null, routine);
 

@@ -48,6 +48,8 @@ public sealed partial class UiSystem
                 DrawTree(root.GetChild(c), rect, map, draw);
             }
         }
+
+        AddNoticeStrip(commands);
     }
 
     private void DrawTree(SceneObject obj, in UiRect parentRect, in UiMap parentMap, DrawState state)
