@@ -102,6 +102,7 @@ internal sealed partial class DesktopHost
             Platform = new DesktopPlatformServices(shake, _log),
             ScreenSize = ScreenSize(),
             SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
+            Drawn = true,
             Notices = notices,
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
         });

@@ -53,7 +53,7 @@ public sealed partial class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioDevice());
-        Render = new RenderSettings { SystemMemoryMegabytes = options.SystemMemoryMegabytes };
+        Render = new RenderSettings { SystemMemoryMegabytes = options.SystemMemoryMegabytes, Drawn = options.Drawn };
         Platform = options.Platform ?? new NullPlatformServices();
         ScreenSize = options.ScreenSize;
         Launch = options.Launch ?? LaunchSettings.Default;

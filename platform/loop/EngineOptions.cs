@@ -44,6 +44,9 @@ public sealed class EngineOptions
     /// <summary>The device's memory size in megabytes, as the game sees it.</summary>
     public int SystemMemoryMegabytes { get; init; } = 8192;
 
+    /// <summary>Whether the host draws frames (the desktop does; headless does not).</summary>
+    public bool Drawn { get; init; }
+
     /// <summary>The screen size in pixels at start.</summary>
     public Vector2 ScreenSize { get; init; } = new(1080, 1920);
 

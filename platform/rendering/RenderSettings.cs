@@ -18,6 +18,12 @@ public sealed class RenderSettings
     /// <summary>The device's memory in megabytes.</summary>
     public int SystemMemoryMegabytes { get; init; }
 
+    /// <summary>
+    /// Whether a host draws the frames. Headless runs leave it off, so work only a viewer would see
+    /// (animating a surface's vertices) can skip without changing what the game does.
+    /// </summary>
+    public bool Drawn { get; init; }
+
     /// <summary>Shadow quality; the renderer honours it each frame.</summary>
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Hard;
 

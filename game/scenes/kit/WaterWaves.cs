@@ -32,7 +32,7 @@ public sealed class WaterWaves : Component
 
     protected override void OnFrame()
     {
-        if (Surface is null || _rest.Length != Surface.VertexCount)
+        if (!Engine.Render.Drawn || Surface is null || _rest.Length != Surface.VertexCount)
         {
             return;
         }
