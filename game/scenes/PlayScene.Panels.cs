@@ -69,7 +69,7 @@ public static partial class PlayScene
         field.Bold = true;
         game.inputtext = field;
 
-        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f);
+        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f).IsDefault = true;
         UiKit.TextBox(engine, panel, "Hint", "Hold to roll, let go to stop", 46f, new Vector2(0.5f, 0.9f), new Vector2(1000, 80), color: Color4.White, shadow: true);
         return panel;
     }
@@ -158,7 +158,7 @@ public static partial class PlayScene
         UiKit.TextBox(engine, panel, "Title", "YOU WIN!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
         Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Go, Palette.GoDark);
         LevelPair(engine, panel, new Vector2(0.5f, 0.62f));
-        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f);
+        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
         UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Palette.Cool, Palette.CoolDark, 56f);
         return panel;
     }
@@ -169,7 +169,7 @@ public static partial class PlayScene
         UiKit.Fill(panel, Palette.Dim);
         UiKit.TextBox(engine, panel, "Title", "SO CLOSE!", 140f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Color4.FromHex("#ff8a8a"), shadow: true);
         Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Warm, Palette.WarmDark);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f);
+        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
         return panel;
     }
 
@@ -180,7 +180,7 @@ public static partial class PlayScene
         CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
         UiKit.TextBox(engine, panel, "Title", "BONUS!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
         UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(640, 170), "PLAY AGAIN", game.Retry_BonusLevel, Palette.Warm, Palette.WarmDark, 64f);
-        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f);
+        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
         var total = UiKit.Box(engine, panel, "Total", new Vector2(0.5f, 0.45f), new Vector2(700, 160));
         UiKit.TextBox(engine, total, "Text", "Coins collected", 56f, new Vector2(0.5f, 0.25f), new Vector2(700, 80), color: Color4.White, shadow: true);
         UiKit.TextBox(engine, total, "Value", "0", 96f, new Vector2(0.5f, 0.8f), new Vector2(700, 120), color: Palette.Gold, shadow: true);
@@ -195,7 +195,7 @@ public static partial class PlayScene
         // The prompt's buttons are the box's children 1 and 2.
         var card = UiKit.Card(engine, box, "Card", new Vector2(0.5f, 0.45f), new Vector2(900, 560), Palette.PanelWhite, shadow: false);
         UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Palette.Ink);
-        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f);
+        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
         UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Palette.Go, Palette.GoDark, 56f);
         return panel;
     }
@@ -231,7 +231,7 @@ public static partial class PlayScene
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(880, 560), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Text", "Leave this race?", 74f, new Vector2(0.5f, 0.3f), new Vector2(820, 140), color: Palette.Ink);
         UiKit.Button(engine, panel, "No", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NO", game.No, Palette.Go, Palette.GoDark, 60f);
-        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f);
+        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f).IsDefault = true;
         return panel;
     }
 
@@ -241,7 +241,7 @@ public static partial class PlayScene
         UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(860, 420), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Text", text, 62f, new Vector2(0.5f, 0.4f), new Vector2(800, 220), color: Palette.Ink);
-        UiKit.Button(engine, card, "Ok", new Vector2(0.5f, 0.8f), new Vector2(320, 120), "OK", () => panel.SetActive(false), Palette.Go, Palette.GoDark, 56f);
+        UiKit.Button(engine, card, "Ok", new Vector2(0.5f, 0.8f), new Vector2(320, 120), "OK", () => panel.SetActive(false), Palette.Go, Palette.GoDark, 56f).IsDefault = true;
         return panel;
     }
 
