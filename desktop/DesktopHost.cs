@@ -102,6 +102,7 @@ internal sealed partial class DesktopHost
         });
 
         running = engine;
+        engine.Ui.TextMeasure = ui;
         if (_options.Autoplay)
         {
             input.Override = new AutoPlayer(engine).Poll;
