@@ -77,8 +77,10 @@ public static partial class PlayScene
     private static SceneObject BuildPlayPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "PlayPanel");
-        UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(600, 100), color: Color4.White, shadow: true);
-        CoinPill(engine, panel, "Coins", new Vector2(0.8f, 0.045f));
+        // The level and the coins share the top row from its middle, so in a wide window they stay
+        // together; the label's box ends short of the pill and long numbers shrink inside it.
+        UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(560, 100), new Vector2(-170, 0), Color4.White, shadow: true);
+        CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.045f), new Vector2(324, 0));
         game.Player_Slider = ProgressBar(engine, panel, "PlayerProgress", new Vector2(0.5f, 0.105f), Palette.Go, Palette.GoDark, "YOU");
         game.AiPlayer_Slider = ProgressBar(engine, panel, "AiProgress", new Vector2(0.5f, 0.14f), Palette.Warm, Palette.WarmDark, "CPU");
         return panel;
@@ -105,7 +107,8 @@ public static partial class PlayScene
     private static SceneObject BuildTutorial(Engine engine, SceneObject canvas)
     {
         var panel = UiKit.Panel(engine, canvas, "TutorialPanel");
-        var text = UiKit.Box(engine, panel, "Text", new Vector2(0.5f, 0.66f), new Vector2(980, 220));
+        // High on the screen, under the progress bars: the ball and the track just ahead of it stay in view.
+        var text = UiKit.Box(engine, panel, "Text", new Vector2(0.5f, 0.245f), new Vector2(980, 200));
         UiKit.Fill(text, Palette.Backing.WithAlpha(0.6f), 60f);
         UiKit.Text(text, "Press down here", 64f, Color4.White, shadow: true);
         var hint = UiKit.Box(engine, panel, "Hint", new Vector2(0.5f, 0.82f), new Vector2(240, 240));
@@ -124,12 +127,17 @@ public static partial class PlayScene
 
         var player = UiKit.TextBox(engine, panel, "PlayerName", "You", 72f, new Vector2(0.2f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
         var ai = UiKit.TextBox(engine, panel, "AiName", "?", 72f, new Vector2(0.8f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
+        UnderBall(player, ShowPlayers.PlayerShowcase);
+        UnderBall(ai, ShowPlayers.AiPlayerShowcase);
         ai.Object.SetActive(false);
         UiKit.TextBox(engine, panel, "Versus", "VS", 130f, new Vector2(0.5f, 0.52f), new Vector2(300, 200), color: Palette.Gold, shadow: true);
 
-        var barBack = UiKit.Box(engine, panel, "LoadingBar", new Vector2(0.5f, 0.78f), new Vector2(760, 60));
-        UiKit.Fill(barBack, new Color4(1f, 1f, 1f, 0.35f), 30f);
-        var fill = UiKit.Stretch(engine, barBack, "Fill");
+        // A dark track in a light rim: the bar reads over the white podium and the foam alike.
+        var barBack = UiKit.Box(engine, panel, "LoadingBar", new Vector2(0.5f, 0.78f), new Vector2(776, 76));
+        UiKit.Fill(barBack, new Color4(1f, 1f, 1f, 0.9f), 38f);
+        var track = UiKit.Stretch(engine, barBack, "Track", 8, 8, 8, 8);
+        UiKit.Fill(track, Palette.Ink.WithAlpha(0.85f), 30f);
+        var fill = UiKit.Stretch(engine, track, "Fill");
         var bar = UiKit.Fill(fill, Palette.Gold, 30f, Color4.FromHex("#ff9f1c"));
         bar.FillAmount = 0f;
         UiKit.TextBox(engine, panel, "Finding", "Finding an opponent...", 48f, new Vector2(0.5f, 0.84f), new Vector2(900, 80), color: Color4.White, shadow: true);
@@ -147,6 +155,12 @@ public static partial class PlayScene
         show.Player_name = player;
         show.Aiplayer_name = ai;
         return panel;
+    }
+
+    /// <summary>Keeps an introduction name just under where its ball stands on the stage.</summary>
+    private static void UnderBall(Label name, Vector3 ball)
+    {
+        name.Object.AddComponent<WorldAnchor>().WorldPoint = ball + new Vector3(0f, -0.9f, 0f);
     }
 
     private static SceneObject BuildWinPanel(Engine engine, SceneObject canvas, StartGame game)
@@ -255,9 +269,9 @@ public static partial class PlayScene
     }
 
     /// <summary>A pill with a coin (child 0) and the balance label (child 1).</summary>
-    private static SceneObject CoinPill(Engine engine, SceneObject parent, string name, Vector2 anchor)
+    private static SceneObject CoinPill(Engine engine, SceneObject parent, string name, Vector2 anchor, Vector2 offset = default)
     {
-        var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104));
+        var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104), offset);
         UiKit.Fill(pill, Palette.Backing, 52f);
         var coin = UiKit.Box(engine, pill, "Coin", new Vector2(0f, 0.5f), new Vector2(92, 92), new Vector2(56, 0));
         UiKit.Fill(coin, Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;

@@ -62,28 +62,61 @@ public static class TextFit
                 continue;
             }
 
-            var line = new StringBuilder();
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            var words = paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var greedy = Wrap(words, width, size, bold, measure, out float widest);
+            fits &= widest <= width;
+
+            // As few lines as the greedy break, but as even as they can be: the narrowest width that
+            // still breaks into that many lines.
+            float lo = 0f;
+            float hi = width;
+            var best = greedy;
+            for (int i = 0; i < 10 && fits; i++)
             {
-                fits &= measure.Width(word, size, bold) <= width;
-                if (line.Length > 0 && measure.Width(line + " " + word, size, bold) > width)
+                float mid = (lo + hi) / 2f;
+                var tried = Wrap(words, mid, size, bold, measure, out float w);
+                if (tried.Count == greedy.Count && w <= mid)
                 {
-                    lines.Add(line.ToString());
-                    line.Clear();
+                    best = tried;
+                    hi = mid;
                 }
-
-                if (line.Length > 0)
+                else
                 {
-                    line.Append(' ');
+                    lo = mid;
                 }
-
-                line.Append(word);
             }
 
-            lines.Add(line.ToString());
+            lines.AddRange(best);
         }
 
         return fits;
+    }
+
+    private static List<string> Wrap(string[] words, float width, float size, bool bold, ITextMeasure measure, out float widest)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        widest = 0f;
+        foreach (var word in words)
+        {
+            if (line.Length > 0 && measure.Width(line + " " + word, size, bold) > width)
+            {
+                widest = MathF.Max(widest, measure.Width(line.ToString(), size, bold));
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+
+            if (line.Length > 0)
+            {
+                line.Append(' ');
+            }
+
+            line.Append(word);
+        }
+
+        widest = MathF.Max(widest, measure.Width(line.ToString(), size, bold));
+        lines.Add(line.ToString());
+        return lines;
     }
 
     /// <summary>The last fit of one piece of text, kept so a label is only laid out again when something it depends on changes.</summary>

@@ -27,6 +27,18 @@ public sealed class TextFitTests
         Assert.Equal(text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries), laid.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Fact]
+    public void Wrapped_lines_come_out_even_rather_than_one_long_line_and_a_last_word()
+    {
+        var (laid, size) = TextFit.Fit("Stop, When obstacle is on your path", 980, 220, 64, bold: true, Measure);
+        Assert.Equal(64, size);
+        var rows = laid.Split('\n');
+        Assert.Equal(2, rows.Length);
+        float a = Measure.Width(rows[0], size, true);
+        float b = Measure.Width(rows[1], size, true);
+        Assert.True(MathF.Min(a, b) / MathF.Max(a, b) > 0.7f, laid);
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
