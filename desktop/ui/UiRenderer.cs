@@ -39,7 +39,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
             {
                 DrawRect(c);
             }
-            else if (c.Text is { Length: > 0 })
+            else if (c.Text is { Length: > 0 } || c.Caret)
             {
                 DrawText(c);
             }
@@ -159,7 +159,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         }
 
         var font = fonts.Face(c.Bold);
-        byte[][] lines = Utf8(c.Text!);
+        byte[][] lines = Utf8(c.Text ?? string.Empty);
         float size = c.FontSize;
         float spacing = Spacing(size);
         var r = c.Rect;
