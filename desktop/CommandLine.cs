@@ -20,6 +20,7 @@ internal static class CommandLine
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --uncapped            draw as fast as possible, whatever rate the game asks for
+          --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
           --no-msaa             no multisampling (halves the cost on a software renderer)
           --help                show this text
         """;
@@ -88,6 +89,15 @@ internal static class CommandLine
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };
+                    break;
+                case "--step":
+                    double step = Seconds(flag, Value("a number of seconds"));
+                    if (step <= 0 || step > 0.1)
+                    {
+                        throw new FormatException("--step: a frame advances by more than 0 and at most 0.1 seconds.");
+                    }
+
+                    o = o with { Step = (float)step };
                     break;
                 case "--no-msaa":
                     o = o with { Antialias = false };

@@ -108,6 +108,7 @@ internal sealed partial class DesktopHost
         });
 
         running = engine;
+        engine.Ui.TextMeasure = ui;
         if (_options.Autoplay)
         {
             input.Override = new AutoPlayer(engine).Poll;
@@ -138,11 +139,12 @@ internal sealed partial class DesktopHost
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
-            float delta = Raylib.GetFrameTime();
+            float real = Raylib.GetFrameTime();
+            float delta = _options.Step ?? real;
             elapsed += delta;
             if (frames > 0)
             {
-                stats.Add(delta);
+                stats.Add(real);
             }
             bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
 

@@ -38,6 +38,12 @@ internal sealed record DesktopOptions
     /// <summary>Ignore the game's frame rate and draw as fast as possible (for measuring frame cost).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Seconds every frame advances the game by, whatever time it really took (repeatable pictures
+    /// on a slow machine); null for real time. <see cref="ExitAfter"/> then counts these seconds.
+    /// </summary>
+    public float? Step { get; init; }
+
     /// <summary>Multisampled edges (4×); costly only on software renderers.</summary>
     public bool Antialias { get; init; } = true;
 

@@ -13,4 +13,10 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (DisplayCheck.Problem() is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return 1;
+}
+
 return DesktopHost.Run(options);

@@ -8,6 +8,8 @@ namespace Quendrix.Desktop.Input;
 /// <summary>
 /// Mouse, touch and keyboard as the game's input: the primary pointer is the left button, a touch
 /// or Space; Escape is the back key, and so is Backspace while no text field is being typed into.
+/// Enter, and Space, are the confirm key (the default button of a panel); while a text field is
+/// being typed into, Space is a letter and Enter ends the edit.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -28,13 +30,17 @@ internal sealed class RaylibInput : IInputSource
 
     public InputSnapshot Poll()
     {
-        bool touching = Raylib.GetTouchPointCount() > 0;
-        bool down = touching
-            || Raylib.IsMouseButtonDown(MouseButton.Left)
-            || Raylib.IsKeyDown(KeyboardKey.Space);
-        Vector2 position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-
         bool field = _textFieldFocused();
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool mouse = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool space = !field && Raylib.IsKeyDown(KeyboardKey.Space);
+
+        // Space held alone is a hold to roll, not a press on whatever the mouse happens to be over.
+        Vector2? position = touching ? Raylib.GetTouchPosition(0) : mouse || !space ? Raylib.GetMousePosition() : null;
+        bool submit = Raylib.IsKeyPressed(KeyboardKey.Enter)
+            || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+            || (!field && Raylib.IsKeyPressed(KeyboardKey.Space));
+
         int backspaces = 0;
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
@@ -54,9 +60,10 @@ internal sealed class RaylibInput : IInputSource
 
         var snapshot = new InputSnapshot
         {
-            PointerDown = down,
+            PointerDown = mouse || space,
             PointerPosition = position,
             BackPressed = back,
+            SubmitPressed = submit,
             Text = _typed.Length > 0 ? _typed.ToString() : null,
             Backspaces = backspaces,
         };

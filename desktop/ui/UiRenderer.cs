@@ -9,14 +9,15 @@ namespace Quendrix.Desktop.Ui;
 
 /// <summary>
 /// Draws the UI's draw list over the 3D view: rounded rectangles shaded top to bottom (textured
-/// and tinted when they carry a picture) and aligned text with an optional soft shadow.
+/// and tinted when they carry a picture) and aligned text with an optional soft shadow. It also
+/// measures text with the same faces, so the UI fits labels to what is really drawn.
 /// </summary>
-internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
+internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : ITextMeasure
 {
     private const int MaxCachedStrings = 1024;
 
     private readonly List<UiDrawCommand> _commands = [];
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[][]> _utf8 = new(StringComparer.Ordinal);
     private readonly Vector2[] _outline = new Vector2[4 * (MaxCornerSegments + 1)];
 
     private const int MaxCornerSegments = 16;
@@ -38,7 +39,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
             {
                 DrawRect(c);
             }
-            else if (c.Text is { Length: > 0 })
+            else if (c.Text is { Length: > 0 } || c.Caret)
             {
                 DrawText(c);
             }
@@ -46,6 +47,23 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.IsEmpty || fontSize <= 0f)
+        {
+            return 0f;
+        }
+
+        int n = Encoding.UTF8.GetByteCount(text);
+        Span<byte> bytes = n < 512 ? stackalloc byte[n + 1] : new byte[n + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        bytes[n] = 0;
+        fixed (byte* p = bytes)
+        {
+            return Raylib.MeasureTextEx(fonts.Face(bold), (sbyte*)p, fontSize, Spacing(fontSize)).X;
+        }
     }
 
     public static Color ToColor(Color4 c) => new(
@@ -141,21 +159,33 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
         }
 
         var font = fonts.Face(c.Bold);
-        byte[] text = Utf8(c.Text!);
+        byte[][] lines = Utf8(c.Text ?? string.Empty);
         float size = c.FontSize;
-        float spacing = fonts.IsSystemFont ? 0f : size / 10f;
-        fixed (byte* p = text)
+        float spacing = Spacing(size);
+        var r = c.Rect;
+        float top = r.Y + ((r.Height - TextFit.BlockHeight(lines.Length, size)) / 2f);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            DrawLine(c, font, lines[i], top + (i * size * TextFit.LineSpacing), spacing, caret: c.Caret && i == lines.Length - 1);
+        }
+    }
+
+    private float Spacing(float size) => fonts.IsSystemFont ? 0f : size / 10f;
+
+    private static void DrawLine(in UiDrawCommand c, Font font, byte[] line, float y, float spacing, bool caret)
+    {
+        float size = c.FontSize;
+        var r = c.Rect;
+        fixed (byte* p = line)
         {
             var s = (sbyte*)p;
             var extent = Raylib.MeasureTextEx(font, s, size, spacing);
-            var r = c.Rect;
             float x = c.Align switch
             {
                 TextAlign.Left => r.X,
                 TextAlign.Right => r.X + r.Width - extent.X,
                 _ => r.X + ((r.Width - extent.X) / 2f),
             };
-            float y = r.Y + ((r.Height - extent.Y) / 2f);
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
 
             if (c.Shadow)
@@ -170,21 +200,22 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
             }
 
             Raylib.DrawTextEx(font, s, pos, size, spacing, ToColor(c.Color));
-            if (c.Caret)
+            if (caret)
             {
                 // The focused field's caret: a thin bar as tall as the letters, just after the text.
                 float w = MathF.Max(2f, size * 0.06f);
                 float h = size * 0.9f;
-                Raylib.DrawRectangleRec(new Rectangle(pos.X + extent.X + (w * 0.5f), r.Y + ((r.Height - h) / 2f), w, h), ToColor(c.Color));
+                Raylib.DrawRectangleRec(new Rectangle(pos.X + extent.X + (w * 0.5f), y + ((size - h) / 2f), w, h), ToColor(c.Color));
             }
         }
     }
 
-    private byte[] Utf8(string text)
+    /// <summary>The text's lines as zero-terminated UTF-8, kept for the strings drawn recently.</summary>
+    private byte[][] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes))
+        if (_utf8.TryGetValue(text, out var lines))
         {
-            return bytes;
+            return lines;
         }
 
         if (_utf8.Count >= MaxCachedStrings)
@@ -192,9 +223,16 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures)
             _utf8.Clear();
         }
 
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        var parts = text.Split('\n');
+        lines = new byte[parts.Length][];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(parts[i]) + 1];
+            Encoding.UTF8.GetBytes(parts[i], bytes);
+            lines[i] = bytes;
+        }
+
+        _utf8[text] = lines;
+        return lines;
     }
 }

@@ -69,7 +69,7 @@ public static partial class PlayScene
         field.Bold = true;
         game.inputtext = field;
 
-        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f);
+        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f).IsDefault = true;
         UiKit.TextBox(engine, panel, "Hint", "Hold to roll, let go to stop", 46f, new Vector2(0.5f, 0.9f), new Vector2(1000, 80), color: Color4.White, shadow: true);
         return panel;
     }
@@ -77,8 +77,10 @@ public static partial class PlayScene
     private static SceneObject BuildPlayPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "PlayPanel");
-        UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(600, 100), color: Color4.White, shadow: true);
-        CoinPill(engine, panel, "Coins", new Vector2(0.8f, 0.045f));
+        // The level and the coins share the top row from its middle, so in a wide window they stay
+        // together; the label's box ends short of the pill and long numbers shrink inside it.
+        UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(560, 100), new Vector2(-170, 0), Color4.White, shadow: true);
+        CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.045f), new Vector2(324, 0));
         game.Player_Slider = ProgressBar(engine, panel, "PlayerProgress", new Vector2(0.5f, 0.105f), Palette.Go, Palette.GoDark, "YOU");
         game.AiPlayer_Slider = ProgressBar(engine, panel, "AiProgress", new Vector2(0.5f, 0.14f), Palette.Warm, Palette.WarmDark, "CPU");
         return panel;
@@ -105,7 +107,8 @@ public static partial class PlayScene
     private static SceneObject BuildTutorial(Engine engine, SceneObject canvas)
     {
         var panel = UiKit.Panel(engine, canvas, "TutorialPanel");
-        var text = UiKit.Box(engine, panel, "Text", new Vector2(0.5f, 0.66f), new Vector2(980, 220));
+        // High on the screen, under the progress bars: the ball and the track just ahead of it stay in view.
+        var text = UiKit.Box(engine, panel, "Text", new Vector2(0.5f, 0.245f), new Vector2(980, 200));
         UiKit.Fill(text, Palette.Backing.WithAlpha(0.6f), 60f);
         UiKit.Text(text, "Press down here", 64f, Color4.White, shadow: true);
         var hint = UiKit.Box(engine, panel, "Hint", new Vector2(0.5f, 0.82f), new Vector2(240, 240));
@@ -124,12 +127,17 @@ public static partial class PlayScene
 
         var player = UiKit.TextBox(engine, panel, "PlayerName", "You", 72f, new Vector2(0.2f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
         var ai = UiKit.TextBox(engine, panel, "AiName", "?", 72f, new Vector2(0.8f, 0.63f), new Vector2(420, 110), color: Color4.White, shadow: true);
+        UnderBall(player, ShowPlayers.PlayerShowcase);
+        UnderBall(ai, ShowPlayers.AiPlayerShowcase);
         ai.Object.SetActive(false);
         UiKit.TextBox(engine, panel, "Versus", "VS", 130f, new Vector2(0.5f, 0.52f), new Vector2(300, 200), color: Palette.Gold, shadow: true);
 
-        var barBack = UiKit.Box(engine, panel, "LoadingBar", new Vector2(0.5f, 0.78f), new Vector2(760, 60));
-        UiKit.Fill(barBack, new Color4(1f, 1f, 1f, 0.35f), 30f);
-        var fill = UiKit.Stretch(engine, barBack, "Fill");
+        // A dark track in a light rim: the bar reads over the white podium and the foam alike.
+        var barBack = UiKit.Box(engine, panel, "LoadingBar", new Vector2(0.5f, 0.78f), new Vector2(776, 76));
+        UiKit.Fill(barBack, new Color4(1f, 1f, 1f, 0.9f), 38f);
+        var track = UiKit.Stretch(engine, barBack, "Track", 8, 8, 8, 8);
+        UiKit.Fill(track, Palette.Ink.WithAlpha(0.85f), 30f);
+        var fill = UiKit.Stretch(engine, track, "Fill");
         var bar = UiKit.Fill(fill, Palette.Gold, 30f, Color4.FromHex("#ff9f1c"));
         bar.FillAmount = 0f;
         UiKit.TextBox(engine, panel, "Finding", "Finding an opponent...", 48f, new Vector2(0.5f, 0.84f), new Vector2(900, 80), color: Color4.White, shadow: true);
@@ -149,6 +157,12 @@ public static partial class PlayScene
         return panel;
     }
 
+    /// <summary>Keeps an introduction name just under where its ball stands on the stage.</summary>
+    private static void UnderBall(Label name, Vector3 ball)
+    {
+        name.Object.AddComponent<WorldAnchor>().WorldPoint = ball + new Vector3(0f, -0.9f, 0f);
+    }
+
     private static SceneObject BuildWinPanel(Engine engine, SceneObject canvas, StartGame game)
     {
         var panel = UiKit.Panel(engine, canvas, "winPanel");
@@ -158,7 +172,7 @@ public static partial class PlayScene
         UiKit.TextBox(engine, panel, "Title", "YOU WIN!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
         Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Go, Palette.GoDark);
         LevelPair(engine, panel, new Vector2(0.5f, 0.62f));
-        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f);
+        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
         UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Palette.Cool, Palette.CoolDark, 56f);
         return panel;
     }
@@ -169,7 +183,7 @@ public static partial class PlayScene
         UiKit.Fill(panel, Palette.Dim);
         UiKit.TextBox(engine, panel, "Title", "SO CLOSE!", 140f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Color4.FromHex("#ff8a8a"), shadow: true);
         Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Warm, Palette.WarmDark);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f);
+        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
         return panel;
     }
 
@@ -180,7 +194,7 @@ public static partial class PlayScene
         CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
         UiKit.TextBox(engine, panel, "Title", "BONUS!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
         UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(640, 170), "PLAY AGAIN", game.Retry_BonusLevel, Palette.Warm, Palette.WarmDark, 64f);
-        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f);
+        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
         var total = UiKit.Box(engine, panel, "Total", new Vector2(0.5f, 0.45f), new Vector2(700, 160));
         UiKit.TextBox(engine, total, "Text", "Coins collected", 56f, new Vector2(0.5f, 0.25f), new Vector2(700, 80), color: Color4.White, shadow: true);
         UiKit.TextBox(engine, total, "Value", "0", 96f, new Vector2(0.5f, 0.8f), new Vector2(700, 120), color: Palette.Gold, shadow: true);
@@ -195,7 +209,7 @@ public static partial class PlayScene
         // The prompt's buttons are the box's children 1 and 2.
         var card = UiKit.Card(engine, box, "Card", new Vector2(0.5f, 0.45f), new Vector2(900, 560), Palette.PanelWhite, shadow: false);
         UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Palette.Ink);
-        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f);
+        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
         UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Palette.Go, Palette.GoDark, 56f);
         return panel;
     }
@@ -231,7 +245,7 @@ public static partial class PlayScene
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(880, 560), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Text", "Leave this race?", 74f, new Vector2(0.5f, 0.3f), new Vector2(820, 140), color: Palette.Ink);
         UiKit.Button(engine, panel, "No", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NO", game.No, Palette.Go, Palette.GoDark, 60f);
-        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f);
+        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f).IsDefault = true;
         return panel;
     }
 
@@ -241,7 +255,7 @@ public static partial class PlayScene
         UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(860, 420), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Text", text, 62f, new Vector2(0.5f, 0.4f), new Vector2(800, 220), color: Palette.Ink);
-        UiKit.Button(engine, card, "Ok", new Vector2(0.5f, 0.8f), new Vector2(320, 120), "OK", () => panel.SetActive(false), Palette.Go, Palette.GoDark, 56f);
+        UiKit.Button(engine, card, "Ok", new Vector2(0.5f, 0.8f), new Vector2(320, 120), "OK", () => panel.SetActive(false), Palette.Go, Palette.GoDark, 56f).IsDefault = true;
         return panel;
     }
 
@@ -255,9 +269,9 @@ public static partial class PlayScene
     }
 
     /// <summary>A pill with a coin (child 0) and the balance label (child 1).</summary>
-    private static SceneObject CoinPill(Engine engine, SceneObject parent, string name, Vector2 anchor)
+    private static SceneObject CoinPill(Engine engine, SceneObject parent, string name, Vector2 anchor, Vector2 offset = default)
     {
-        var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104));
+        var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104), offset);
         UiKit.Fill(pill, Palette.Backing, 52f);
         var coin = UiKit.Box(engine, pill, "Coin", new Vector2(0f, 0.5f), new Vector2(92, 92), new Vector2(56, 0));
         UiKit.Fill(coin, Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;

@@ -156,6 +156,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The back key goes down in the next frame.</summary>
     public void Back() => Input.Back();
 
+    /// <summary>Enter goes down in the next frame.</summary>
+    public void Enter() => Input.Submit();
+
+    /// <summary>
+    /// The Space bar goes down in the next frame and stays down until <see cref="Release"/>: the
+    /// confirm key and a hold of the pointer (nowhere on the UI) at once, as the desktop reports it.
+    /// </summary>
+    public void HoldSpace()
+    {
+        Hold();
+        Input.Submit();
+    }
+
     /// <summary>Clicks a UI object: runs a frame with the pointer down on its centre and one with it up.</summary>
     public void Click(SceneObject target)
     {

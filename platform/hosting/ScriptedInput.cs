@@ -10,6 +10,7 @@ public sealed class ScriptedInput : IInputSource
     private bool _held;
     private bool _lastDown;
     private bool _back;
+    private bool _submit;
     private string? _text;
     private int _backspaces;
 
@@ -43,6 +44,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The back key goes down in the next frame.</summary>
     public void Back() => _back = true;
 
+    /// <summary>The confirm key (Enter) goes down in the next frame.</summary>
+    public void Submit() => _submit = true;
+
     /// <summary>Types text (and backspaces) into the focused field in the next frame.</summary>
     public void Type(string text, int backspaces = 0)
     {
@@ -61,10 +65,12 @@ public sealed class ScriptedInput : IInputSource
             PointerDown = down,
             PointerPosition = Position,
             BackPressed = _back,
+            SubmitPressed = _submit,
             Text = _text,
             Backspaces = _backspaces,
         };
         _back = false;
+        _submit = false;
         _text = null;
         _backspaces = 0;
         return Override is { } replace ? replace(s) : s;

@@ -14,6 +14,12 @@ public readonly record struct InputSnapshot
     /// <summary>The back key went down this frame.</summary>
     public bool BackPressed { get; init; }
 
+    /// <summary>
+    /// The confirm key (Enter, or Space) went down this frame: it ends the edit of the focused input
+    /// field, or else presses the default button of the panel on top.
+    /// </summary>
+    public bool SubmitPressed { get; init; }
+
     /// <summary>Characters typed this frame, for the focused input field.</summary>
     public string? Text { get; init; }
 

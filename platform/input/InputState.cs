@@ -23,19 +23,50 @@ public sealed class InputState
     /// <summary>The back key went down this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>The confirm key went down this frame (see <see cref="InputSnapshot.SubmitPressed"/>).</summary>
+    public bool SubmitPressed { get; private set; }
+
     /// <summary>Characters typed this frame.</summary>
     public string Text { get; private set; } = string.Empty;
 
     /// <summary>Backspace presses this frame.</summary>
     public int Backspaces { get; private set; }
 
+    private bool _swallowed;
+
+    /// <summary>
+    /// The pointer held now was spent on something else (the Space key that pressed a button): it
+    /// reads as up from this frame on, with no release, until the device lets it go.
+    /// </summary>
+    internal void SwallowPointer()
+    {
+        if (!PointerHeld)
+        {
+            return;
+        }
+
+        _swallowed = true;
+        PointerHeld = false;
+        PointerPressed = false;
+        PointerReleased = false;
+    }
+
     internal void Apply(InputSnapshot s)
     {
-        PointerPressed = s.PointerDown && !PointerHeld;
-        PointerReleased = !s.PointerDown && PointerHeld;
-        PointerHeld = s.PointerDown;
+        bool down = s.PointerDown;
+        if (_swallowed)
+        {
+            // Stays up until the device lets go, so the press never becomes a hold.
+            _swallowed = down;
+            down = false;
+        }
+
+        PointerPressed = down && !PointerHeld;
+        PointerReleased = !down && PointerHeld;
+        PointerHeld = down;
         PointerPosition = s.PointerPosition ?? Nowhere;
         BackPressed = s.BackPressed;
+        SubmitPressed = s.SubmitPressed;
         Text = s.Text ?? string.Empty;
         Backspaces = s.Backspaces;
     }

@@ -30,6 +30,12 @@ public sealed class Button : Selectable
     /// <summary>Seconds of real time the pressed look takes to come and go.</summary>
     public float FadeDuration { get; set; } = 0.06f;
 
+    /// <summary>
+    /// The panel's default button: the confirm key (Enter, Space) presses it while it is the top-most
+    /// default button shown and nothing covers it (see <see cref="UiSystem.DefaultButton"/>).
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Number of scene actions.</summary>
     public int SceneActionCount => _sceneActions.Count;
 

@@ -15,6 +15,10 @@ public sealed class InputField : Selectable
     private int _maxLength;
     private double _blinkStart;
 
+    // A long name shrinks to fit the box rather than running past it.
+    internal TextFit.Cache TextFitCache;
+    internal TextFit.Cache PlaceholderFit;
+
     /// <summary>Raised with the text after every change, typed or set.</summary>
     public event Action<string>? ValueChanged;
 

@@ -16,7 +16,10 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>A text label drawn in its element's rectangle.</summary>
+/// <summary>
+/// A text label drawn in its element's rectangle. Text wider than the rectangle wraps at spaces, and
+/// the letters shrink when the lines would not fit its height (see <see cref="TextFit"/>).
+/// </summary>
 public sealed class Label : Component
 {
     /// <summary>The text shown.</summary>
@@ -39,4 +42,6 @@ public sealed class Label : Component
 
     /// <summary>Whether the text's rectangle catches pointer presses; off by default so labels never steal a press from what they sit on.</summary>
     public bool RaycastTarget { get; set; }
+
+    internal TextFit.Cache Fit;
 }

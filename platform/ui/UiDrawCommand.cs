@@ -37,7 +37,11 @@ public readonly record struct UiDrawCommand
     /// <summary>Picture stretched over the rectangle, tinted by the colour.</summary>
     public Texture2D? Texture { get; init; }
 
-    /// <summary>The text, for text commands.</summary>
+    /// <summary>
+    /// The text, for text commands, already fitted to the rectangle: lines are separated by '\n',
+    /// each aligned on its own, <see cref="TextFit.LineSpacing"/> letter heights apart, and the block
+    /// of lines is centred in the height.
+    /// </summary>
     public string? Text { get; init; }
 
     /// <summary>Letter height in window pixels.</summary>

@@ -99,7 +99,7 @@ public sealed partial class UiSystem
                 map = map.ScaledAbout(rect.Center, new Vector2(press, press));
             }
 
-            DrawComponents(comps, map.Apply(rect), map, state);
+            DrawComponents(comps, rect, map, state);
         }
 
         for (int c = 0; c < obj.ChildCount; c++)
@@ -108,9 +108,14 @@ public sealed partial class UiSystem
         }
     }
 
-    private void DrawComponents(IReadOnlyList<Component> comps, UiRect screen, in UiMap map, in DrawState state)
+    private void DrawComponents(IReadOnlyList<Component> comps, in UiRect rect, in UiMap map, in DrawState state)
     {
         var commands = state.Commands;
+        var screen = map.Apply(rect);
+
+        // Text is fitted in reference units, so a scale animation does not lay it out again each frame.
+        float sy = MathF.Abs(map.Sy);
+        float widthRatio = sy > 0f ? MathF.Abs(map.Sx) / sy : 1f;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -149,13 +154,14 @@ public sealed partial class UiSystem
                     }
 
                 case Label label when label.Text.Length > 0:
+                    var (text, size) = label.Fit.Get(label.Text, rect.Width * widthRatio, rect.Height, label.FontSize, label.Bold, true, _measure);
                     commands.Add(new UiDrawCommand
                     {
                         Kind = UiDrawKind.Text,
                         Rect = screen,
                         Color = state.Apply(label.Color),
-                        Text = label.Text,
-                        FontSize = label.FontSize * MathF.Abs(map.Sy),
+                        Text = text,
+                        FontSize = size * sy,
                         Align = label.Align,
                         Bold = label.Bold,
                         Shadow = label.Shadow,
@@ -163,25 +169,29 @@ public sealed partial class UiSystem
                     break;
 
                 case InputField field:
-                    DrawField(field, screen, map, state);
+                    DrawField(field, rect, map, state, widthRatio);
                     break;
             }
         }
     }
 
-    private void DrawField(InputField field, UiRect screen, in UiMap map, in DrawState state)
+    private void DrawField(InputField field, in UiRect layout, in UiMap map, in DrawState state, float widthRatio)
     {
+        var screen = map.Apply(layout);
         float pad = Math.Min(field.Padding * MathF.Abs(map.Sx), screen.Width / 2f);
         var rect = new UiRect(screen.X + pad, screen.Y, screen.Width - (2f * pad), screen.Height);
+        float sy = MathF.Abs(map.Sy);
+        float inner = MathF.Max(0f, layout.Width - (2f * Math.Min(field.Padding, layout.Width / 2f))) * widthRatio;
         bool caret = ReferenceEquals(FocusedField, field) && field.CaretShown(state.Now);
         bool empty = field.Text.Length == 0;
+        var (shown, size) = field.TextFitCache.Get(field.Text, inner, layout.Height, field.FontSize, field.Bold, false, _measure);
         var text = new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
             Rect = rect,
             Color = state.Apply(field.TextColor),
-            Text = field.Text,
-            FontSize = field.FontSize * MathF.Abs(map.Sy),
+            Text = shown,
+            FontSize = size * sy,
             Align = field.Align,
             Bold = field.Bold,
             Caret = caret,
@@ -189,7 +199,8 @@ public sealed partial class UiSystem
 
         if (empty && field.Placeholder.Length > 0)
         {
-            state.Commands.Add(text with { Text = field.Placeholder, Color = state.Apply(field.PlaceholderColor), Caret = false });
+            var (placeholder, placeholderSize) = field.PlaceholderFit.Get(field.Placeholder, inner, layout.Height, field.FontSize, field.Bold, false, _measure);
+            state.Commands.Add(text with { Text = placeholder, FontSize = placeholderSize * sy, Color = state.Apply(field.PlaceholderColor), Caret = false });
         }
 
         if (!empty || caret)

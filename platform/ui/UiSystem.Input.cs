@@ -17,9 +17,40 @@ public sealed partial class UiSystem
     /// </summary>
     public SceneObject? Raycast(Vector2 screenPoint) => HitTest(screenPoint, out var hit) ? hit.Target : null;
 
+    /// <summary>
+    /// The button the confirm key presses now: the top-most active button marked
+    /// <see cref="Button.IsDefault"/> that is visible and that a press on its centre would reach (so a
+    /// panel opened over it, such as the settings, takes the key away). Null when there is none.
+    /// </summary>
+    public Button? DefaultButton
+    {
+        get
+        {
+            SortCanvases();
+            for (int i = _canvases.Count - 1; i >= 0; i--)
+            {
+                var root = _canvases[i].Object;
+                for (int c = root.ChildCount - 1; c >= 0; c--)
+                {
+                    if (FindDefault(root.GetChild(c)) is { } found)
+                    {
+                        return found;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+
     internal void ProcessInput()
     {
         var input = _engine.Input;
+        if (input.SubmitPressed)
+        {
+            Submit(input);
+        }
+
         var pos = input.PointerPosition;
         Hit hit = default;
         PointerOverUi = pos != InputState.Nowhere && HitTest(pos, out hit);
@@ -59,6 +90,64 @@ public sealed partial class UiSystem
         }
 
         StepFades(_engine.Time.UnscaledFrameTime);
+    }
+
+    private void Submit(InputState input)
+    {
+        if (FocusedField is not null)
+        {
+            Focus(null);
+            return;
+        }
+
+        if (DefaultButton is not { } button)
+        {
+            return;
+        }
+
+        if (_pressed is { } held)
+        {
+            // A pointer press in progress ends without a click: the key decided.
+            _pressed = null;
+            held.IsPressed = false;
+            held.PointerInside = false;
+            Fade(held);
+        }
+
+        // The key that pressed the button (Space is also the pointer) is spent: no hold, no tap follows.
+        input.SwallowPointer();
+        _selected = button.Object;
+        button.PressVisual = 1f;
+        Fade(button);
+        button.Click();
+    }
+
+    private Button? FindDefault(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.GetComponent<Canvas>() is not null)
+        {
+            return null;
+        }
+
+        for (int c = obj.ChildCount - 1; c >= 0; c--)
+        {
+            if (FindDefault(obj.GetChild(c)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        if (obj.GetComponent<Button>() is { Enabled: true, IsDefault: true } button
+            && obj.GetComponent<UiElement>() is { } element
+            && element.EffectiveAlpha > 0f
+            && HitTest(element.ScreenRect.Center, out var hit)
+            && ReferenceEquals(hit.Handler, button)
+            && hit.HandlerInteractable)
+        {
+            return button;
+        }
+
+        return null;
     }
 
     private void Press(in Hit hit, Vector2 pos)

@@ -32,6 +32,15 @@ public sealed partial class UiSystem
     /// <summary>The input field that receives typing, or null. The desktop sends Backspace here, and treats it as the back key when null.</summary>
     public InputField? FocusedField { get; private set; }
 
+    /// <summary>How text is measured when labels are fitted to their rectangles; the window sets its real font's.</summary>
+    public ITextMeasure TextMeasure
+    {
+        get => _measure;
+        set => _measure = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private ITextMeasure _measure = ApproximateTextMeasure.Instance;
+
     /// <summary>Whether the pointer was over something that catches it, as of this frame's input.</summary>
     public bool PointerOverUi { get; private set; }
 
