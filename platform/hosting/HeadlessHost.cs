@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Logging;
@@ -34,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
         Audio = new RecordingAudioDevice();
         Platform = new NullPlatformServices();
         LogRecorder = new LogRecorder();
+        Ads = options.Ads ?? new ScriptedAdNetwork();
         _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
         Store = SqliteSettingsStore.OpenInFolder(DataDir, _loggerFactory.CreateLogger("Quendrix.Storage"));
         Engine = new Engine(new EngineOptions
@@ -47,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             HttpTransport = options.HttpTransport,
             Platform = Platform,
+            Ads = Ads,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
             OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
@@ -77,6 +80,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>What was opened and how often the device vibrated.</summary>
     public NullPlatformServices Platform { get; }
+
+    /// <summary>The ad network the game sees.</summary>
+    public IAdNetwork Ads { get; }
+
+    /// <summary>The ad network when it is the scripted one (the default), for tests to drive.</summary>
+    public ScriptedAdNetwork? ScriptedAds => Ads as ScriptedAdNetwork;
 
     /// <summary>Captured log lines.</summary>
     public LogRecorder LogRecorder { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Resources;
 
@@ -27,6 +28,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Network transport; the real one by default (tests point it at loopback).</summary>
     public IHttpTransport? HttpTransport { get; init; }
+
+    /// <summary>The ad network; a fresh <see cref="ScriptedAdNetwork"/> when null.</summary>
+    public IAdNetwork? Ads { get; init; }
 
     /// <summary>The memory size the device reports, in megabytes.</summary>
     public int SystemMemoryMegabytes { get; init; } = 8192;

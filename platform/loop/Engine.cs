@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Input;
@@ -56,6 +57,7 @@ public sealed partial class Engine : IDisposable
         Platform = options.Platform ?? new NullPlatformServices();
         ScreenSize = options.ScreenSize;
         Launch = options.Launch ?? LaunchSettings.Default;
+        Ads = options.Ads ?? new ScriptedAdNetwork();
     }
 
     /// <summary>Game time, frame time, time scale and the target frame rate.</summary>
@@ -111,6 +113,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>How the host was started (level server, autoplay).</summary>
     public LaunchSettings Launch { get; }
+
+    /// <summary>The ad network; its events come from other threads.</summary>
+    public IAdNetwork Ads { get; }
 
     /// <summary>The window (or headless screen) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }

@@ -32,6 +32,12 @@ public sealed partial class UiSystem
     /// <summary>The input field that receives typing, or null. The desktop sends Backspace here, and treats it as the back key when null.</summary>
     public InputField? FocusedField { get; private set; }
 
+    /// <summary>
+    /// Pixels along the bottom of the screen that the canvases leave free (a banner holds them);
+    /// the canvases are laid out in the rest.
+    /// </summary>
+    public float BottomInset { get; set; }
+
     /// <summary>Whether the pointer was over something that catches it, as of this frame's input.</summary>
     public bool PointerOverUi { get; private set; }
 
