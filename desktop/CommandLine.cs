@@ -14,15 +14,18 @@ internal static class CommandLine
           --level N             start on level N (stored as CurrentLevel)
           --level-server URL    level server address (http or https)
           --autoplay            let the built-in player play
-          --scene NAME          open a desktop test scene instead of the game (showcase)
+          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --no-msaa             no multisampling (halves the cost on a software renderer)
+          --ads house|none      the game's own ad network, or none (every ad fails to load)
+          --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
+          --ad-latency S        seconds an ad load takes (default 0.3 to 1.5)
           --help                show this text
         """;
 
-    private static readonly string[] Scenes = ["showcase"];
+    private static readonly string[] Scenes = ["showcase", "bonus-retry"];
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -98,6 +101,22 @@ internal static class CommandLine
                     }
 
                     o = o with { Scene = scene };
+                    break;
+                case "--ads":
+                    string ads = Value("house or none").ToLowerInvariant();
+                    if (ads is not ("house" or "none"))
+                    {
+                        throw new FormatException($"--ads: '{ads}' is neither house nor none.");
+                    }
+
+                    o = o with { Ads = ads };
+                    break;
+                case "--ad-fill":
+                    double fill = Seconds(flag, Value("a share from 0 to 1"));
+                    o = o with { AdFill = fill <= 1 ? (float)fill : throw new FormatException($"--ad-fill: '{fill}' is more than 1.") };
+                    break;
+                case "--ad-latency":
+                    o = o with { AdLatency = (float)Math.Min(Seconds(flag, Value("a number of seconds")), 600) };
                     break;
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
