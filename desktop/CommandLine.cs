@@ -112,8 +112,13 @@ internal static class CommandLine
                     o = o with { Ads = ads };
                     break;
                 case "--ad-fill":
-                    double fill = Seconds(flag, Value("a share from 0 to 1"));
-                    o = o with { AdFill = fill <= 1 ? (float)fill : throw new FormatException($"--ad-fill: '{fill}' is more than 1.") };
+                    string share = Value("a share from 0 to 1");
+                    if (!double.TryParse(share, NumberStyles.Float, CultureInfo.InvariantCulture, out double fill) || !(fill is >= 0 and <= 1))
+                    {
+                        throw new FormatException($"--ad-fill: '{share}' is not a share from 0 to 1.");
+                    }
+
+                    o = o with { AdFill = (float)fill };
                     break;
                 case "--ad-latency":
                     o = o with { AdLatency = (float)Math.Min(Seconds(flag, Value("a number of seconds")), 600) };

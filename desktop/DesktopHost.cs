@@ -112,9 +112,9 @@ internal sealed partial class DesktopHost
             input.Override = new AutoPlayer(engine).Poll;
         }
 
-        // A full-screen ad takes the input; the game sees none while it is up.
+        // A full-screen ad takes the input, and the banner its own strip.
         var play = input.Override;
-        input.Override = s => ads.TakesInput ? default : play?.Invoke(s) ?? s;
+        input.Override = s => ads.TakesInput ? default : play?.Invoke(ads.Filter(s)) ?? ads.Filter(s);
 
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);

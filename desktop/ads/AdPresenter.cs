@@ -4,6 +4,7 @@ using Quendrix.Desktop.Rendering;
 using Quendrix.Desktop.Ui;
 using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Ads;
+using Quendrix.Platform.Input;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Ui;
 using Raylib_cs;
@@ -44,6 +45,26 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
 
     /// <summary>Whether the ad takes this frame's input from the game (also the frame it closes in).</summary>
     public bool TakesInput { get; private set; }
+
+    /// <summary>
+    /// What of the person's input reaches the game: nothing while a full-screen ad is up, and no
+    /// mouse press on the banner strip (it is the banner's, not a hold to roll).
+    /// </summary>
+    public InputSnapshot Filter(InputSnapshot person)
+    {
+        if (TakesInput)
+        {
+            return default;
+        }
+
+        if (network.BannerShown && Raylib.GetTouchPointCount() == 0 && !Raylib.IsKeyDown(KeyboardKey.Space)
+            && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), BannerRect()))
+        {
+            return person with { PointerDown = false, PointerPosition = null };
+        }
+
+        return person;
+    }
 
     /// <summary>
     /// Before the game's frame: time passes for the ad, a close is handled, the canvas makes room
@@ -156,9 +177,9 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
             _ => GameArt.Cache.CoinIcon(),
         };
         float bob = MathF.Sin((float)_clock * 3f) * u * 0.04f;
-        DrawTexture(icon, new Rectangle(r.X + (u * 0.12f), r.Y + (u * 0.1f) + bob, u * 0.8f, u * 0.8f), White);
-        Text("QUENDRIX", new Rectangle(r.X + (u * 1.05f), r.Y + (u * 0.1f), r.Width - (u * 2.6f), u * 0.45f), u * 0.36f, true, White, left: true);
-        Text(BannerLines[promo], new Rectangle(r.X + (u * 1.05f), r.Y + (u * 0.5f), r.Width - (u * 2.6f), u * 0.4f), u * 0.26f, false, White, left: true);
+        DrawTexture(icon, new Rectangle(r.X + (u * 0.3f), r.Y + (u * 0.1f) + bob, u * 0.8f, u * 0.8f), White);
+        Text("QUENDRIX", new Rectangle(r.X + (u * 1.25f), r.Y + (u * 0.1f), r.Width - (u * 2.8f), u * 0.45f), u * 0.36f, true, White, left: true);
+        Text(BannerLines[promo], new Rectangle(r.X + (u * 1.25f), r.Y + (u * 0.5f), r.Width - (u * 2.8f), u * 0.4f), u * 0.26f, false, White, left: true);
 
         var cta = new Rectangle(r.X + r.Width - (u * 1.45f), r.Y + (u * 0.24f), u * 1.3f, u * 0.52f);
         Raylib.DrawRectangleRounded(cta, 1f, 12, White);

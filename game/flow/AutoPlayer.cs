@@ -91,7 +91,7 @@ public sealed class AutoPlayer
                 return Idle(person);
             }
 
-            return ++_resultFrames < 60 ? Idle(person) : Tap(person, next.ScreenRect.Center);
+            return ++_resultFrames < 100 ? Idle(person) : Tap(person, next.ScreenRect.Center);
         }
 
         if (game.TutorialPanel is { ActiveSelf: true } && CanGo())
