@@ -42,6 +42,11 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
     private bool _pressedClose;
     private bool _quiet;
     private double _clock;
+    private double _sinceBanner = double.PositiveInfinity;
+
+    private const double StripGrace = 4.0;
+
+    private bool StripHeld => _sinceBanner <= StripGrace;
 
     /// <summary>Whether the ad takes this frame's input from the game (also the frame it closes in).</summary>
     public bool TakesInput { get; private set; }
@@ -57,7 +62,7 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
             return default;
         }
 
-        if (network.BannerShown && Raylib.GetTouchPointCount() == 0 && !Raylib.IsKeyDown(KeyboardKey.Space)
+        if (StripHeld && Raylib.GetTouchPointCount() == 0 && !Raylib.IsKeyDown(KeyboardKey.Space)
             && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), BannerRect()))
         {
             return person with { PointerDown = false, PointerPosition = null };
@@ -105,7 +110,10 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
             Raylib.SetMasterVolume(quiet ? 0f : 1f);
         }
 
-        engine.Ui.BottomInset = network.BannerShown ? BannerRect().Height : 0f;
+        // A reloaded scene asks for its banner a moment after it opens: the strip stays the
+        // banner's meanwhile, so the layout does not jump at every level.
+        _sinceBanner = network.BannerShown ? 0.0 : _sinceBanner + delta;
+        engine.Ui.BottomInset = StripHeld ? BannerRect().Height : 0f;
         return overlay is null ? delta : 0f;
     }
 
@@ -117,6 +125,11 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
         if (network.BannerShown)
         {
             DrawBanner();
+        }
+        else if (StripHeld)
+        {
+            var r = BannerRect();
+            Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), Hex(0x2c2a5a), Ink);
         }
 
         if (network.Overlay is { } overlay)
