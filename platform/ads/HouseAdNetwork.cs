@@ -19,6 +19,7 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     private readonly Lock _gate = new();
     private readonly RandomSource _random;
+    private readonly Queue<AdOverlay> _waiting = new();
     private HouseAd? _banner;
     private int _promo;
 
@@ -102,6 +103,26 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         Overlay = null;
         ((HouseAd)o.Ad).Closed();
+        while (Overlay is null && _waiting.TryDequeue(out var next))
+        {
+            if (!next.Ad.IsDestroyed)
+            {
+                Open(next);
+            }
+        }
+    }
+
+    // One full-screen ad at a time: one asked for while another is up waits for it to close.
+    private void Open(AdOverlay o)
+    {
+        if (Overlay is not null)
+        {
+            _waiting.Enqueue(o);
+            return;
+        }
+
+        Overlay = o;
+        ((HouseAd)o.Ad).Opened();
     }
 
     private (float Latency, bool Fill, int Promo) Draw()
@@ -124,6 +145,8 @@ public sealed class HouseAdNetwork : IAdNetwork
         public void Earned(string type, double amount) => Dispatch(() => RaiseUserEarnedReward(type, amount));
 
         public void Closed() => Dispatch(() => RaiseClosed());
+
+        public void Opened() => Dispatch(() => RaiseOpening());
 
         protected override void LoadRequested()
         {
@@ -160,8 +183,7 @@ public sealed class HouseAdNetwork : IAdNetwork
                 return;
             }
 
-            network.Overlay = new AdOverlay(this, _promo, network.Options.CloseDelay, network.Options.VideoLength);
-            Dispatch(() => RaiseOpening());
+            network.Open(new AdOverlay(this, _promo, network.Options.CloseDelay, network.Options.VideoLength));
         }
 
         protected override void ShowRefused(string message) => Dispatch(() => RaiseFailedToShow(message));

@@ -57,6 +57,28 @@ public sealed class HouseAdNetworkTests
         Assert.False(ad.IsLoaded());
     }
 
+    [Fact]
+    public async Task A_second_full_screen_ad_waits_for_the_first_to_close()
+    {
+        var network = Network();
+        var first = network.CreateInterstitial("unit");
+        var second = network.CreateRewardedAd("unit");
+        var a = new Events(first, 3);
+        var b = new Events(second, 2);
+        first.LoadAd(new AdRequest());
+        second.LoadAd(new AdRequest());
+        await Task.WhenAll(a.Reached(1), b.Reached(1));
+        first.Show();
+        second.Show();
+        Assert.Equal(AdKind.Interstitial, network.Overlay!.Kind);
+        network.Advance(2f);
+        Assert.True(network.CloseOverlay());
+        Assert.Equal(AdKind.Rewarded, network.Overlay!.Kind);
+        await Task.WhenAll(a.Done, b.Done);
+        Assert.Equal(["loaded", "opening", "closed"], a.Names);
+        Assert.Equal(["loaded", "opening"], b.Names);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -102,13 +124,20 @@ public sealed class HouseAdNetworkTests
         Assert.False(network.BannerShown);
 
         var video = network.CreateRewardedAd("unit");
-        var quiet = new Events((NetworkAd)video, 1);
         video.LoadAd(new AdRequest());
         video.Destroy();
         video.Show();
         Assert.Null(network.Overlay);
         Assert.False(video.IsLoaded());
+
+        var scripted = new ScriptedAdNetwork().CreateLoose(AdKind.Interstitial);
+        var quiet = new Events((NetworkAd)scripted, 1);
+        scripted.LoadAd(new AdRequest());
+        scripted.Destroy();
+        Assert.False(scripted.RaiseLoadedHere());
+        Assert.False(scripted.RaiseClosedHere());
         Assert.Empty(quiet.Names);
+        Assert.Equal(AdState.Destroyed, scripted.State);
     }
 
     [Fact]
