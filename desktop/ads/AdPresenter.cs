@@ -253,8 +253,8 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
                 break;
             case 1:
                 DrawRoad(l, t);
-                float size2 = 190f * pop;
-                DrawTexture(GameArt.Cache.TrophyIcon(), Ref(l, 540f - (size2 / 2f), 520f - (size2 / 2f), size2, size2), White);
+                float size2 = 150f * pop;
+                DrawTexture(GameArt.Cache.TrophyIcon(), Ref(l, 540f - (size2 / 2f), 585f - (size2 / 2f), size2, size2), White);
                 break;
             default:
                 for (int i = 0; i < 7; i++)
@@ -279,7 +279,7 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
     // A stretch of track running into the distance, an obstacle sliding across it and a ball rolling up.
     private void DrawRoad((float Scale, Vector2 Origin) l, float t)
     {
-        Vector2 P(float x, float y) => new(l.Origin.X + (x * l.Scale), l.Origin.Y + (y * l.Scale));
+        Vector2 P(float x, float y) => new(l.Origin.X + (x * l.Scale), l.Origin.Y + ((y + 40f) * l.Scale));
         var side = Hex(0x7c5cff);
         var road = Hex(0xff7ab8);
         var light = Hex(0xfff0f6);
@@ -303,10 +303,10 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
         }
 
         float slide = MathF.Sin(t * 2.2f) * 120f;
-        var block = Ref(l, 540f + slide - 55f, 760f, 110f, 90f);
+        var block = Ref(l, 540f + slide - 55f, 800f, 110f, 90f);
         Raylib.DrawRectangleRounded(block, 0.3f, 8, Hex(0xe8432d));
         var ball = textures.Get(GameArt.Cache.SkinPreview(0));
-        var dst = Ref(l, 540f, 960f, 200f, 200f);
+        var dst = Ref(l, 540f, 1000f, 200f, 200f);
         Raylib.DrawTexturePro(ball, new Rectangle(0, 0, ball.Width, ball.Height), dst, new Vector2(dst.Width / 2f, dst.Height / 2f), MathF.Sin(t * 3f) * 8f, White);
     }
 

@@ -21,15 +21,12 @@ public sealed class HouseAdNetwork : IAdNetwork
     private readonly RandomSource _random;
     private readonly Queue<AdOverlay> _waiting = new();
     private HouseAd? _banner;
-    private int _promo;
-
     /// <summary>A network with the given behaviour.</summary>
     public HouseAdNetwork(HouseAdOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         _random = new RandomSource(options.Seed);
-        _promo = options.Seed & 0xff;
     }
 
     /// <summary>How it behaves.</summary>
@@ -131,7 +128,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         {
             float latency = _random.Range(Options.MinLatency, MathF.Max(Options.MinLatency, Options.MaxLatency));
             bool fill = !Options.Offline && _random.Value < Options.FillRate;
-            return (latency, fill, _promo++ % 3);
+            return (latency, fill, _random.Range(0, 3));
         }
     }
 
