@@ -16,16 +16,19 @@ internal static class CommandLine
           --level-server URL    level server address (http or https)
           --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
           --autoplay            let the built-in player play
-          --scene NAME          open a desktop test scene instead of the game (showcase)
+          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
           --no-msaa             no multisampling (halves the cost on a software renderer)
+          --ads house|none      the game's own ad network, or none (every ad fails to load)
+          --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
+          --ad-latency S        seconds an ad load takes (default 0.3 to 1.5)
           --help                show this text
         """;
 
-    private static readonly string[] Scenes = ["showcase"];
+    private static readonly string[] Scenes = ["showcase", "bonus-retry"];
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -113,6 +116,27 @@ internal static class CommandLine
                     }
 
                     o = o with { Scene = scene };
+                    break;
+                case "--ads":
+                    string ads = Value("house or none").ToLowerInvariant();
+                    if (ads is not ("house" or "none"))
+                    {
+                        throw new FormatException($"--ads: '{ads}' is neither house nor none.");
+                    }
+
+                    o = o with { Ads = ads };
+                    break;
+                case "--ad-fill":
+                    string share = Value("a share from 0 to 1");
+                    if (!double.TryParse(share, NumberStyles.Float, CultureInfo.InvariantCulture, out double fill) || !(fill is >= 0 and <= 1))
+                    {
+                        throw new FormatException($"--ad-fill: '{share}' is not a share from 0 to 1.");
+                    }
+
+                    o = o with { AdFill = (float)fill };
+                    break;
+                case "--ad-latency":
+                    o = o with { AdLatency = (float)Math.Min(Seconds(flag, Value("a number of seconds")), 600) };
                     break;
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };

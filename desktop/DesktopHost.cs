@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using Quendrix.Desktop.Ads;
 using Quendrix.Desktop.Audio;
 using Quendrix.Desktop.Input;
 using Quendrix.Desktop.Rendering;
@@ -9,6 +10,7 @@ using Quendrix.Desktop.Ui;
 using Quendrix.Game;
 using Quendrix.Game.Flow;
 using Quendrix.Game.State;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Notices;
 using Quendrix.Platform.Storage;
@@ -90,6 +92,8 @@ internal sealed partial class DesktopHost
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
+        var adNetwork = new HouseAdNetwork(AdOptions(seed));
+        var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
 
         using var engine = new Engine(new EngineOptions
         {
@@ -104,6 +108,7 @@ internal sealed partial class DesktopHost
             SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
             Drawn = true,
             Notices = notices,
+            Ads = adNetwork,
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
         });
 
@@ -114,6 +119,10 @@ internal sealed partial class DesktopHost
             input.Override = new AutoPlayer(engine).Poll;
         }
 
+        // A full-screen ad takes the input, and the banner its own strip.
+        var play = input.Override;
+        input.Override = s => ads.TakesInput ? default : play?.Invoke(ads.Filter(s)) ?? ads.Filter(s);
+
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
         QuendrixGame.Install(engine);
@@ -122,11 +131,17 @@ internal sealed partial class DesktopHost
             engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
             engine.Scenes.Load(ShowcaseScene.Name);
         }
+        else if (_options.Scene == "bonus-retry")
+        {
+            engine.Scenes.Register(BonusRetryScene.Name, BonusRetryScene.Build);
+            engine.Scenes.Load(BonusRetryScene.Name);
+        }
 
         void Render()
         {
             scene.Draw(engine);
             ui.Draw(engine.Ui);
+            ads.Draw();
         }
 
         var render = (Action)Render;
@@ -169,7 +184,7 @@ internal sealed partial class DesktopHost
             }
 
             Raylib.BeginDrawing();
-            engine.RunFrame(delta, render);
+            engine.RunFrame(ads.BeforeFrame(engine, delta), render);
             if (last && _options.Screenshot is { } path)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -188,6 +203,22 @@ internal sealed partial class DesktopHost
 
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
         return screenshotOk ? 0 : 1;
+    }
+
+    private HouseAdOptions AdOptions(int seed)
+    {
+        var o = new HouseAdOptions { Seed = seed ^ 0x5eed, Offline = _options.Ads == "none" };
+        if (_options.AdFill is { } fill)
+        {
+            o = o with { FillRate = fill };
+        }
+
+        if (_options.AdLatency is { } latency)
+        {
+            o = o with { MinLatency = latency, MaxLatency = latency };
+        }
+
+        return o;
     }
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

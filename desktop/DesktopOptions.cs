@@ -47,5 +47,14 @@ internal sealed record DesktopOptions
     /// <summary>Multisampled edges (4×); costly only on software renderers.</summary>
     public bool Antialias { get; init; } = true;
 
+    /// <summary>Which ad network: "house" (the game's own) or "none" (every load fails).</summary>
+    public string Ads { get; init; } = "house";
+
+    /// <summary>Share of ad loads that fill, or null for the network's default.</summary>
+    public float? AdFill { get; init; }
+
+    /// <summary>Seconds an ad load takes, or null for the network's default range.</summary>
+    public float? AdLatency { get; init; }
+
     public bool ShowHelp { get; init; }
 }

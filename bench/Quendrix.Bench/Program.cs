@@ -31,5 +31,12 @@ if (args is ["download-storm", .. var stormArgs])
     return;
 }
 
+// `-- banner [LEVEL]`: allocations of a race frame with a banner up and without.
+if (args is ["banner", .. var bannerArgs])
+{
+    BannerBench.Run(bannerArgs.Length > 0 ? int.Parse(bannerArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), Console.Out);
+    return;
+}
+
 string[] forwarded = args is ["physics", .. var rest] ? ["--filter", "*PhysicsStep*", .. rest] : args;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(forwarded);

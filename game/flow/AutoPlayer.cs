@@ -44,6 +44,7 @@ public sealed class AutoPlayer
     private InstantiatePlayers? _liftsOf;
     private bool _tapDown;
     private int _settleFrames;
+    private int _resultFrames;
     private float _hesitate;
     private bool _wasBlocked;
     private float _waited;
@@ -82,7 +83,15 @@ public sealed class AutoPlayer
 
         if (finishLine.Instance is { finish: true })
         {
-            return Idle(person);
+            // On to the next race once the result has been on screen a moment.
+            var result = game.winPanel is { ActiveSelf: true } win ? win.Find("Next") : game.losePanel is { ActiveSelf: true } lose ? lose.Find("Retry") : null;
+            if (result?.GetComponent<UiElement>() is not { } next)
+            {
+                _resultFrames = 0;
+                return Idle(person);
+            }
+
+            return ++_resultFrames < 100 ? Idle(person) : Tap(person, next.ScreenRect.Center);
         }
 
         if (game.TutorialPanel is { ActiveSelf: true } && CanGo())

@@ -1,3 +1,4 @@
+using Quendrix.Game.Ads;
 using Quendrix.Game.Racers;
 using Quendrix.Game.State;
 
@@ -111,6 +112,7 @@ public sealed partial class StartGame
 
         ClickSound();
         call_back_delegate = Retry_BonusLevel_1;
+        AdsController.Instance?.ShowRewardedAd();
     }
 
     public void Retry_BonusLevel_1()
@@ -138,6 +140,11 @@ public sealed partial class StartGame
 
     public void LoadScene()
     {
+        if (_showAd)
+        {
+            AdsController.Instance?.ShowInterstitial();
+        }
+
         if (Engine.Scenes.ActiveName is { } name)
         {
             Engine.Scenes.Load(name);

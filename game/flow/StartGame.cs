@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quendrix.Game.Ads;
 using Quendrix.Game.Audio;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
@@ -156,9 +157,18 @@ public sealed partial class StartGame : Component
     public IEnumerator ShowFirstTime_Ad()
     {
         yield return Wait.Seconds(1f);
+        if (AdsController.Instance is { } ads)
+        {
+            StartRoutine(nameof(AdsController.RequestBanner), ads.RequestBanner());
+        }
+
         if (Global_Variable._first)
         {
             Global_Variable._first = false;
+            if (AdsController.Instance is { _is_interstitial_loaded: true } first)
+            {
+                first.ShowInterstitial();
+            }
         }
     }
 

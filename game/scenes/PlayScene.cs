@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Game.Ads;
 using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
@@ -56,6 +57,7 @@ public static partial class PlayScene
         var overlayCanvas = UiKit.Canvas(engine, "OverlayCanvas", 10);
 
         var sound = BuildSound(engine);
+        engine.CreateObject("AdsController").AddComponent<AdsController>();
         var trail = engine.CreateObject("Player_Trail");
         trail.AddComponent<BallTrail>().Puff = materials.Trail;
         trail.SetActive(false);

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Logging;
@@ -37,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
         Audio = new RecordingAudioDevice();
         Platform = new NullPlatformServices();
         LogRecorder = new LogRecorder();
+        Ads = options.Ads ?? new ScriptedAdNetwork();
         _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
         Notices = new PlayerNotices();
         Store = SqliteSettingsStore.OpenInFolder(DataDir, new SettingsStoreOptions
@@ -56,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             HttpTransport = options.HttpTransport ?? HttpClientTransport.LoopbackOnly(),
             Platform = Platform,
+            Ads = Ads,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
             Notices = Notices,
@@ -100,6 +103,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>What was opened and how often the device vibrated.</summary>
     public NullPlatformServices Platform { get; }
+
+    /// <summary>The ad network the game sees.</summary>
+    public IAdNetwork Ads { get; }
+
+    /// <summary>The ad network when it is the scripted one (the default), for tests to drive.</summary>
+    public ScriptedAdNetwork? ScriptedAds => Ads as ScriptedAdNetwork;
 
     /// <summary>Captured log lines.</summary>
     public LogRecorder LogRecorder { get; }

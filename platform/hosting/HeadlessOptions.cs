@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Data.Sqlite;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Resources;
 
@@ -31,6 +32,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Network transport; by default the real one limited to this machine (tests point it at loopback).</summary>
     public IHttpTransport? HttpTransport { get; init; }
+
+    /// <summary>The ad network; a fresh <see cref="ScriptedAdNetwork"/> when null.</summary>
+    public IAdNetwork? Ads { get; init; }
 
     /// <summary>The memory size the device reports, in megabytes.</summary>
     public int SystemMemoryMegabytes { get; init; } = 8192;

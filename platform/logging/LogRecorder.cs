@@ -43,4 +43,8 @@ public sealed class LogRecorder : ILoggerProvider
 }
 
 /// <summary>One recorded log line.</summary>
-public sealed record LogLine(LogLevel Level, string Category, string Message, Exception? Exception);
+public sealed record LogLine(LogLevel Level, string Category, string Message, Exception? Exception)
+{
+    /// <summary>The managed thread the line was written on.</summary>
+    public int ThreadId { get; init; } = Environment.CurrentManagedThreadId;
+}

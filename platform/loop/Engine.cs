@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Input;
@@ -58,6 +59,7 @@ public sealed partial class Engine : IDisposable
         ScreenSize = options.ScreenSize;
         Launch = options.Launch ?? LaunchSettings.Default;
         Notices = options.Notices ?? new PlayerNotices();
+        Ads = options.Ads ?? new ScriptedAdNetwork();
     }
 
     /// <summary>Game time, frame time, time scale and the target frame rate.</summary>
@@ -116,6 +118,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>How the host was started (level server, autoplay).</summary>
     public LaunchSettings Launch { get; }
+
+    /// <summary>The ad network; its events come from other threads.</summary>
+    public IAdNetwork Ads { get; }
 
     /// <summary>The window (or headless screen) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Ads;
 using Quendrix.Platform.Audio;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Input;
@@ -55,6 +56,9 @@ public sealed class EngineOptions
 
     /// <summary>How the host was started; <see cref="LaunchSettings.Default"/> when unset.</summary>
     public LaunchSettings? Launch { get; init; }
+
+    /// <summary>The ad network; a scripted one that answers nothing on its own when unset.</summary>
+    public IAdNetwork? Ads { get; init; }
 
     /// <summary>What to do with an exception thrown by a hook, routine or callback; logged when unset.</summary>
     public Action<Exception, Component?>? OnError { get; init; }

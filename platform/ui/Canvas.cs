@@ -24,7 +24,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Engine.ScreenSize;
+            var screen = LaidOutScreen;
             if (screen.X <= 0 || screen.Y <= 0)
             {
                 return 1f;
@@ -35,7 +35,10 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas size in reference units (the window divided by the scale).</summary>
-    public Vector2 Size => Engine.ScreenSize / Scale;
+    public Vector2 Size => LaidOutScreen / Scale;
+
+    // The strip along the bottom that a banner holds is not the canvas's.
+    private Vector2 LaidOutScreen => new(Engine.ScreenSize.X, MathF.Max(1f, Engine.ScreenSize.Y - Engine.Ui.BottomInset));
 
     /// <inheritdoc/>
     protected override void OnEnable() => Engine.Ui.AddCanvas(this);

@@ -23,8 +23,8 @@ public sealed partial class UiSystem
     /// <summary>The text of the notice strip in the last draw list built, or null when it held none.</summary>
     public string? DrawnNoticeStrip { get; private set; }
 
-    // The player's notices, on one line over everything else along the bottom edge of the window (the top holds the HUD). It
-    // catches no presses, so the game under it keeps working.
+    // The player's notices, on one line over everything else along the bottom edge of the window (the top holds the HUD),
+    // just above a banner's strip when one holds the bottom. It catches no presses, so the game under it keeps working.
     private void AddNoticeStrip(List<UiDrawCommand> commands)
     {
         var line = _engine.Notices.Line;
@@ -39,19 +39,20 @@ public sealed partial class UiSystem
 
         float scale = MathF.Min(screen.X / Canvas.ReferenceWidth, screen.Y / Canvas.ReferenceHeight);
         float height = MathF.Max(StripHeight * scale, LeastHeightPixels);
+        float bottom = MathF.Max(height, screen.Y - BottomInset);
         float room = screen.X - (2f * StripMargin * scale);
         float size = MathF.Min(MathF.Max(StripFontSize * scale, LeastFontPixels), room / (line.Length * WidestLetter));
         commands.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Rect,
-            Rect = new UiRect(0f, screen.Y - height, screen.X, height),
+            Rect = new UiRect(0f, bottom - height, screen.X, height),
             Color = StripBacking,
             ColorBottom = StripBacking,
         });
         commands.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
-            Rect = new UiRect(StripMargin * scale, screen.Y - height, room, height),
+            Rect = new UiRect(StripMargin * scale, bottom - height, room, height),
             Color = StripText,
             Text = line,
             FontSize = size,

@@ -40,6 +40,11 @@ public sealed partial class UiSystem
     }
 
     private ITextMeasure _measure = ApproximateTextMeasure.Instance;
+    /// <summary>
+    /// Pixels along the bottom of the screen that the canvases leave free (a banner holds them);
+    /// the canvases are laid out in the rest.
+    /// </summary>
+    public float BottomInset { get; set; }
 
     /// <summary>Whether the pointer was over something that catches it, as of this frame's input.</summary>
     public bool PointerOverUi { get; private set; }

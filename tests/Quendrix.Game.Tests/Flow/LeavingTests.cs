@@ -74,6 +74,13 @@ public sealed class LeavingTests
         bonus.SetActive(true);
         game.Host.RunFrames(1);
         game.Host.Click(bonus.Find("Retry")!);
+
+        // No video has loaded yet: the player closes the notice that says so, then declines.
+        if (start.NoConnection is { ActiveSelf: true } notice)
+        {
+            game.Host.Click(notice.Find("Card/Ok")!);
+        }
+
         game.Host.Click(bonus.Find("NoThanks")!);
 
         // The ad started by the first press pays out now: too late, the player has chosen.
