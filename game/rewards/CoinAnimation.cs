@@ -25,6 +25,9 @@ public sealed class CoinAnimation : Component
     /// <summary>The name of the coin whose landing refreshes the wallet counters.</summary>
     public const string LastName = "last";
 
+    /// <summary>Curve time at which the arc reaches the wallet.</summary>
+    public const float ArcSeconds = 1.3f;
+
     public SceneObject? target;
     public float wait;
     public float time;
@@ -106,14 +109,16 @@ public sealed class CoinAnimation : Component
         x = goal.X;
         y = goal.Y;
         var from = PositionOf(Object);
-        curve = new AnimationCurve((0f, from.X), (1.3f, x));
-        curve1 = new AnimationCurve((0f, from.Y), (0.7f, from.Y - 200f), (1.3f, y));
+        curve = new AnimationCurve((0f, from.X), (ArcSeconds, x));
+        curve1 = new AnimationCurve((0f, from.Y), (0.7f, from.Y - 200f), (ArcSeconds, y));
 
         // time1 carries on from the burst: the arc is entered part of the way along.
         yield return null;
         while (true)
         {
-            if (Step(5f))
+            // Near the arc's point is not yet home while the arc still runs: a coin that keeps up
+            // with it (a long frame, a coin that starts on it) would vanish mid-air.
+            if (Step(5f) && time1 >= ArcSeconds)
             {
                 Arrive();
                 yield break;
