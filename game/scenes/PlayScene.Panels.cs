@@ -247,6 +247,7 @@ public static partial class PlayScene
         UiKit.TextBox(engine, card, "Title", "Ball Skins", 84f, new Vector2(0.5f, 0.065f), new Vector2(620, 110), color: Palette.Ink);
 
         var wallet = CoinPill(engine, card, "Coins", new Vector2(0.19f, 0.225f));
+        wallet.GetComponent<Image>()!.Color = Palette.Ink;
         shop.Coin_text = wallet.GetChild(1).GetComponent<Label>();
 
         var stage = UiKit.Box(engine, card, "Preview", new Vector2(0.5f, 0.225f), new Vector2(300, 300));
