@@ -16,7 +16,7 @@ internal static class CommandLine
           --level-server URL    level server address (http or https)
           --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
           --autoplay            let the built-in player play
-          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry)
+          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --uncapped            draw as fast as possible, whatever rate the game asks for
@@ -28,7 +28,7 @@ internal static class CommandLine
           --help                show this text
         """;
 
-    private static readonly string[] Scenes = ["showcase", "bonus-retry"];
+    private static readonly string[] Scenes = ["showcase", "bonus-retry", "shop", "win-coins"];
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {

@@ -136,6 +136,16 @@ internal sealed partial class DesktopHost
             engine.Scenes.Register(BonusRetryScene.Name, BonusRetryScene.Build);
             engine.Scenes.Load(BonusRetryScene.Name);
         }
+        else if (_options.Scene == "shop")
+        {
+            engine.Scenes.Register(ShopScene.Name, ShopScene.Build);
+            engine.Scenes.Load(ShopScene.Name);
+        }
+        else if (_options.Scene == "win-coins")
+        {
+            engine.Scenes.Register(WinCoinsScene.Name, WinCoinsScene.Build);
+            engine.Scenes.Load(WinCoinsScene.Name);
+        }
 
         void Render()
         {

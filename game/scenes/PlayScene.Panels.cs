@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
+using Quendrix.Game.Rewards;
 using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
@@ -168,12 +169,14 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "winPanel");
         UiKit.Fill(panel, Palette.Dim);
         var coins = CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
-        _ = coins;
         UiKit.TextBox(engine, panel, "Title", "YOU WIN!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
         Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Go, Palette.GoDark);
         LevelPair(engine, panel, new Vector2(0.5f, 0.62f));
         UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
         UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Palette.Cool, Palette.CoolDark, 56f);
+
+        // Last, so the coins fly over everything else on the panel; they burst as the panel opens.
+        CoinGroup.Build(engine, panel, "WinCoins", new Vector2(0.5f, 0.385f), 10, coins.GetChild(0));
         return panel;
     }
 
@@ -230,12 +233,83 @@ public static partial class PlayScene
 
     private static SceneObject BuildSkinPanel(Engine engine, SceneObject canvas, StartGame game)
     {
+        _ = game;
         var panel = UiKit.Panel(engine, canvas, "SkinPanel");
         UiKit.Fill(panel, Palette.Dim);
-        var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.47f), new Vector2(940, 1240), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Title", "Ball Skins", 88f, new Vector2(0.5f, 0.07f), new Vector2(800, 120), color: Palette.Ink);
-        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.04f), 120f, GameArt.Cache.CloseIcon(), "X", () => game.StartRoutine(game.Fad_Out(panel)), Palette.WarmDark, Color4.FromHex("#e8432d"));
+        var shop = panel.AddComponent<SkinController>();
+
+        // The close button is the panel's child 0 (the shop wires it as it opens), so it sits just
+        // above the card's corner: drawn before the card, it must not lie under it.
+        var cardAnchor = new Vector2(0.5f, 0.5f);
+        var cardSize = new Vector2(960, 1200);
+        UiKit.IconButton(engine, panel, "Close", cardAnchor, 120f, GameArt.Cache.CloseIcon(), "X", null, Palette.WarmDark, Color4.FromHex("#e8432d"), new Vector2(cardSize.X / 2f - 70f, -(cardSize.Y / 2f) - 78f));
+        var card = UiKit.Card(engine, panel, "Card", cardAnchor, cardSize, Palette.PanelWhite);
+        UiKit.TextBox(engine, card, "Title", "Ball Skins", 84f, new Vector2(0.5f, 0.065f), new Vector2(620, 110), color: Palette.Ink);
+
+        var wallet = CoinPill(engine, card, "Coins", new Vector2(0.19f, 0.225f));
+        wallet.GetComponent<Image>()!.Color = Palette.Ink;
+        shop.Coin_text = wallet.GetChild(1).GetComponent<Label>();
+
+        var stage = UiKit.Box(engine, card, "Preview", new Vector2(0.5f, 0.225f), new Vector2(300, 300));
+        UiKit.Fill(stage, Color4.FromHex("#e9eefb"), 150f, Color4.FromHex("#d5ddf3")).RaycastTarget = false;
+        var picture = UiKit.Box(engine, stage, "Ball", new Vector2(0.5f, 0.5f), new Vector2(260, 260));
+        shop.Ball_Image = UiKit.Fill(picture, Color4.White, 0f, null, GameArt.Cache.SkinPreview(0));
+        shop.Ball_Image.RaycastTarget = false;
+        shop.Ball_Image.PreserveAspect = true;
+
+        var video = UiKit.Button(engine, card, "WatchVideo", new Vector2(0.81f, 0.225f), new Vector2(250, 130), "+50", null, Palette.Warm, Palette.WarmDark, 60f);
+        video.Object.GetChild(0).GetComponent<UiElement>()!.Stretch(96, 0, 12, 6);
+        var play = UiKit.Box(engine, video.Object, "Play", new Vector2(0f, 0.5f), new Vector2(70, 70), new Vector2(62, 0));
+        UiKit.Fill(play, Color4.White, 0f, null, GameArt.Cache.PlayIcon()).RaycastTarget = false;
+
+        var grid = UiKit.Box(engine, card, "Balls", new Vector2(0.5f, 0.66f), new Vector2(900, 700));
+        for (int n = 0; n < SkinController.BallCount; n++)
+        {
+            var cell = SkinCell(engine, grid, n, shop);
+            shop.All_Balls.Add(cell);
+            shop.All_Ball_Texture.Add(GameArt.Cache.BallSkin(n));
+        }
+
+        var coins = CoinGroup.Build(engine, card, "VideoCoins", new Vector2(0.81f, 0.225f), 8, wallet.GetChild(0), active: false, radius: 150f);
+        video.AddSceneAction(() => shop.WatchVideo(coins));
         return panel;
+    }
+
+    /// <summary>A shop cell named with its ball number: picture, dim veil, price, in-use tick, "Use"/"Using".</summary>
+    private static SceneObject SkinCell(Engine engine, SceneObject grid, int n, SkinController shop)
+    {
+        const float W = 205f, H = 225f;
+        int col = n % 4, row = n / 4;
+        var cell = UiKit.Box(engine, grid, n.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(W, H), new Vector2((col - 1.5f) * 225f, (row - 1f) * 236f));
+        UiKit.Fill(cell, Color4.FromHex("#eef2fb"), 36f, Color4.FromHex("#dde4f5"));
+        cell.AddComponent<Button>().AddSceneAction(shop.Use_Ball);
+
+        var picture = UiKit.Box(engine, cell, "Picture", new Vector2(0.5f, 0.4f), new Vector2(156, 156));
+        var img = UiKit.Fill(picture, Color4.White, 0f, null, GameArt.Cache.SkinPreview(n));
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+
+        var veil = UiKit.Stretch(engine, cell, "Locked");
+        UiKit.Fill(veil, Palette.Ink.WithAlpha(0.42f), 36f).RaycastTarget = false;
+
+        var price = UiKit.Box(engine, cell, "Price", new Vector2(0.5f, 0.86f), new Vector2(178, 56));
+        UiKit.Fill(price, Palette.Ink.WithAlpha(0.85f), 28f).RaycastTarget = false;
+        var coin = UiKit.Box(engine, price, "Coin", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(30, 0));
+        UiKit.Fill(coin, Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
+        var amount = UiKit.Stretch(engine, price, "Amount", 52, 0, 10, 2);
+        var tag = price.AddComponent<PriceTag>();
+        tag.Price_text = UiKit.Text(amount, n < shop.Ball_Price.Length ? shop.Ball_Price[n].ToString(System.Globalization.CultureInfo.InvariantCulture) : "-", 40f, Color4.White, shadow: true);
+        var pulse = price.AddComponent<UiAnimation>();
+        pulse.PlayOnEnable = false;
+        pulse.AddClip("refuse").Add(UiAnimatedProperty.Scale, (0f, 1f), (0.1f, 1.2f), (0.22f, 0.94f), (0.34f, 1.1f), (0.5f, 1f));
+
+        var tick = UiKit.Box(engine, cell, "InUse", new Vector2(1f, 0f), new Vector2(64, 64), new Vector2(-14, 14));
+        UiKit.Fill(tick, Palette.Go, 32f, Palette.GoDark).RaycastTarget = false;
+        var check = UiKit.Box(engine, tick, "Check", new Vector2(0.5f, 0.5f), new Vector2(44, 44));
+        UiKit.Fill(check, Color4.White, 0f, null, GameArt.Cache.CheckIcon()).RaycastTarget = false;
+
+        UiKit.TextBox(engine, cell, "Use", "Use", 44f, new Vector2(0.5f, 0.87f), new Vector2(190, 56), color: Palette.Ink);
+        return cell;
     }
 
     private static SceneObject BuildExitPanel(Engine engine, SceneObject canvas, StartGame game)

@@ -69,6 +69,7 @@ public static partial class PlayScene
         game.Winning_Particles = kit.WinningParticles;
         game.Player_Trail = trail;
         BuildPanels(engine, canvas, game, sound);
+        game.SkinPanel!.GetComponent<Rewards.SkinController>()!.Ball_Mat = materials.PlayerBall;
 
         var splash = BuildLoadingOverlay(engine, overlayCanvas);
         var builder = engine.CreateObject("LevelBuilder").AddComponent<InstantiatePlayers>();
