@@ -33,7 +33,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new ScriptedInput();
         Audio = new RecordingAudioDevice();
         Platform = new NullPlatformServices();
-        LogRecorder = new LogRecorder();
+        LogRecorder = new LogRecorder(options.LogCapacity);
         _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
         Store = SqliteSettingsStore.OpenInFolder(DataDir, _loggerFactory.CreateLogger("Quendrix.Storage"));
         Engine = new Engine(new EngineOptions
@@ -81,7 +81,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Captured log lines.</summary>
     public LogRecorder LogRecorder { get; }
 
-    /// <summary>The captured log messages, in order.</summary>
+    /// <summary>The latest captured log messages, in order (at most <see cref="HeadlessOptions.LogCapacity"/>).</summary>
     public IReadOnlyList<string> LogLines => LogRecorder.Messages;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
