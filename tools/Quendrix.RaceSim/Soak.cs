@@ -25,7 +25,7 @@ internal sealed class Soak
     private readonly int _levels;
     private readonly double _cap;
     private StartGame? _lastScene;
-    private bool _drift;
+    private double _longestWait;
 
     private Soak(int seed, double capSeconds)
     {
@@ -106,7 +106,7 @@ internal sealed class Soak
         }
 
         Console.WriteLine($"soak: {races} races over {_levels} levels in one app run: player won {wins}, opponent won {losses}, undecided {undecided.Count}{(undecided.Count > 0 ? " (" + string.Join(", ", undecided) + ")" : string.Empty)}, errors {errors}");
-        Console.WriteLine($"game time {gameSeconds / 3600.0:0.00} h of racing, longest race {longestRace:0.0} s, longest stand of the built-in player {longestStand:0.0} s; {wall.Elapsed.TotalSeconds:0} s wall");
+        Console.WriteLine($"game time {gameSeconds / 3600.0:0.00} h of racing, longest race {longestRace:0.0} s, longest stand of the built-in player {longestStand:0.0} s, longest wait of the opponent {_longestWait:0.0} s; {wall.Elapsed.TotalSeconds:0} s wall");
         Console.WriteLine("managed heap after a full collection: " + string.Join(", ", heaps.Select(h => $"race {h.Race} {h.Bytes / 1024.0 / 1024.0:0.0} MB")));
         return undecided.Count == 0 && errors == 0 ? 0 : 1;
     }
@@ -120,7 +120,7 @@ internal sealed class Soak
         Until(() => game._timerOff || (game.TutorialPanel?.ActiveSelf ?? false), 60, "the race did not start");
 
         var time = _host.Engine.Time;
-        double start = time.Seconds, standSince = start, longestStand = 0;
+        double start = time.Seconds, standSince = start, waitSince = start, longestStand = 0, longestWait = 0;
         while (!(finishLine.Instance?.finish ?? false) && time.Seconds - start < _cap)
         {
             _host.RunFrames(1);
@@ -130,21 +130,17 @@ internal sealed class Soak
                 standSince = time.Seconds;
             }
 
-            longestStand = Math.Max(longestStand, time.Seconds - standSince);
-            var dbg = PlayerRun.Instance!;
-            bool drift = dbg.rb!.HasOwnMotion && !dbg.rb.UseGravity && !dbg._isPlayerdied;
-            if (drift && !_drift && Environment.GetEnvironmentVariable("SOAK_DEBUG") is not null)
+            bool waiting = game._timerOff && AIPlayerRun.Instance is { _stopRunning: true, _isAiPlayerdied: false };
+            if (!waiting)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level} t {time.Seconds - start:0.00}: drift starts at {dbg.Transform.Position} seg {dbg.currentWayPointID} surf {dbg.collision_surface} lift {dbg._lift} par {dbg.Object.Parent?.Name} vel {dbg.rb.Velocity}"));
+                waitSince = time.Seconds;
             }
 
-            _drift = drift;
-            if (Environment.GetEnvironmentVariable("SOAK_DEBUG") is not null && time.Seconds - start > 100 && time.Frame % 10 == 0 && time.Seconds - start < 106)
-            {
-                var pp = PlayerRun.Instance!;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{time.Seconds - start:0.00} pos {pp.Transform.Position} fwd {pp.Transform.Forward} par {pp.Object.Parent?.Name} d {pp.distance:0.0} dt {pp.distanceTravelled:0.00} seg {pp.currentWayPointID} surf {pp.collision_surface} lift {pp._lift} speed {pp.speed:0.0} roll {_player.Rolling} grav {pp.rb!.UseGravity} vel {pp.rb.Velocity}"));
-            }
+            longestStand = Math.Max(longestStand, time.Seconds - standSince);
+            longestWait = Math.Max(longestWait, time.Seconds - waitSince);
         }
+
+        _longestWait = Math.Max(_longestWait, longestWait);
 
         double seconds = time.Seconds - start;
         if (finishLine.Instance is { finish: true })
