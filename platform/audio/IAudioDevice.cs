@@ -97,7 +97,7 @@ public class SilentAudioDevice : IAudioDevice
 public sealed class RecordingAudioDevice : SilentAudioDevice
 {
     /// <summary>How many clips a device keeps unless told otherwise: far more than any one race starts.</summary>
-    public const int DefaultCapacity = 10_000;
+    public const int DefaultCapacity = 2_000;
 
     private readonly List<PlayedClip> _played = [];
 

@@ -10,7 +10,7 @@ namespace Quendrix.Platform.Logging;
 public sealed class LogRecorder : ILoggerProvider
 {
     /// <summary>How many lines a recorder keeps unless told otherwise: far more than any one race writes.</summary>
-    public const int DefaultCapacity = 10_000;
+    public const int DefaultCapacity = 2_000;
 
     private readonly ConcurrentQueue<LogLine> _lines = new();
     private long _total;
