@@ -7,16 +7,16 @@ namespace Quendrix.Game.Obstacles;
 public sealed class TransparentObs : Component
 {
     public List<SceneObject> transparent_obs = [];
-    public List<Material> obj_mat = [];
+
+    /// <summary>The first-frame material of each listed object, at its index; empty for an entry with no renderer.</summary>
+    public List<Material?> obj_mat = [];
 
     protected override void OnFirstFrame()
     {
+        // One slot per entry, also for an entry that has nothing to draw, so later entries keep their own.
         foreach (var obj in transparent_obs)
         {
-            if (obj.GetComponent<MeshRenderer>() is { } renderer)
-            {
-                obj_mat.Add(renderer.Material);
-            }
+            obj_mat.Add(Renderer(obj)?.Material);
         }
     }
 
@@ -24,10 +24,12 @@ public sealed class TransparentObs : Component
     {
         for (int i = 0; i < transparent_obs.Count && i < obj_mat.Count; i++)
         {
-            if (transparent_obs[i].GetComponent<MeshRenderer>() is { } renderer && !ReferenceEquals(renderer.Material, obj_mat[i]))
+            if (obj_mat[i] is { } own && Renderer(transparent_obs[i]) is { } renderer && !ReferenceEquals(renderer.Material, own))
             {
-                renderer.Material = obj_mat[i];
+                renderer.Material = own;
             }
         }
     }
+
+    private static MeshRenderer? Renderer(SceneObject? obj) => SceneObject.Exists(obj) ? obj!.GetComponent<MeshRenderer>() : null;
 }

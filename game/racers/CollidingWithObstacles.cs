@@ -143,10 +143,7 @@ public sealed class CollidingWithObstacles : Component
     /// <summary>The catch-up rule, run first by every decision; true means the opponent stops.</summary>
     public bool Decision_Making()
     {
-        var runner = Runner;
-        PlayerDistance = PlayerRun.Instance?.distance ?? 0f;
-        AiPlayerDistance = runner?.distance ?? 0f;
-        float lead = PlayerDistance - AiPlayerDistance;
+        float lead = TakeDistances();
         bool flag;
         if (lead < -20f)
         {
@@ -227,7 +224,8 @@ public sealed class CollidingWithObstacles : Component
     /// <summary>Whether a waiting opponent keeps waiting now that an obstacle has left its sensor.</summary>
     public bool Obstacle_Passed1()
     {
-        float lead = PlayerDistance - AiPlayerDistance;
+        // A redraw is a decision of its own: the player may have passed a waiting opponent since it stopped.
+        float lead = TakeDistances();
         if (Level_No <= 5)
         {
             return lead > 10f ? Pick(PassedEarlyLead) : true;
@@ -258,6 +256,14 @@ public sealed class CollidingWithObstacles : Component
         {
             runner._stopRunning = false;
         }
+    }
+
+    /// <summary>Takes both runners' distances for a decision and returns the player's lead.</summary>
+    private float TakeDistances()
+    {
+        PlayerDistance = PlayerRun.Instance?.distance ?? 0f;
+        AiPlayerDistance = Runner?.distance ?? 0f;
+        return PlayerDistance - AiPlayerDistance;
     }
 
     /// <summary>Draws one entry of a table into the opponent's stop flag and returns it.</summary>

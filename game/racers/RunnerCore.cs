@@ -208,6 +208,10 @@ public abstract class RunnerCore : Component
             _lift = false;
             if (rb is not null)
             {
+                // Caught in a fall: the fall's speed goes too, or the ball, no longer held by its
+                // path, drifts away whenever it stands.
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
                 rb.UseGravity = false;
             }
 

@@ -14,6 +14,10 @@ public sealed class TriggerPlayer : Component
 {
     public MeshRenderer? AiRenderer;
 
+    // Markers met while the ball was lost and still overlapped: a ball put back at a checkpoint
+    // inside a marker's reach gets no new enter once it counts as alive again.
+    private readonly List<Collider> _metWhileLost = [];
+
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Object;
@@ -24,9 +28,48 @@ public sealed class TriggerPlayer : Component
 
         if (PlayerRun.Instance is { _isPlayerdied: true })
         {
+            if (IsMarker(o) && !_metWhileLost.Contains(other))
+            {
+                _metWhileLost.Add(other);
+            }
+
             return;
         }
 
+        Meet(o);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        _metWhileLost.Remove(other);
+        if (other.Object.Tag == "Oppponent")
+        {
+            SetOpponentAlpha(1f);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_metWhileLost.Count == 0 || PlayerRun.Instance is not { _isPlayerdied: false })
+        {
+            return;
+        }
+
+        foreach (var c in _metWhileLost)
+        {
+            if (SceneObject.Exists(c.Object))
+            {
+                Meet(c.Object);
+            }
+        }
+
+        _metWhileLost.Clear();
+    }
+
+    private static bool IsMarker(SceneObject o) => o.GetComponent<cameraViewChange>() is not null || o.GetComponent<TransparentObs>() is not null;
+
+    private void Meet(SceneObject o)
+    {
         if (o.GetComponent<cameraViewChange>() is { } marker && CameraMovment.Instance is { } cam)
         {
             var owner = Engine.FindWithTag(marker.name == "winCamPo" ? "FinishLine" : "Player");
@@ -36,14 +79,6 @@ public sealed class TriggerPlayer : Component
         if (o.GetComponent<TransparentObs>() is { } see)
         {
             MakeSeeThrough(see);
-        }
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.Object.Tag == "Oppponent")
-        {
-            SetOpponentAlpha(1f);
         }
     }
 

@@ -90,12 +90,28 @@ public class SilentAudioDevice : IAudioDevice
     public virtual void Dispose() => GC.SuppressFinalize(this);
 }
 
-/// <summary>A silent device that records every clip started, for tests.</summary>
+/// <summary>
+/// A silent device that records the clips started, for tests. It keeps at least the latest
+/// <see cref="Capacity"/> and at most twice as many, so a long run stays flat.
+/// </summary>
 public sealed class RecordingAudioDevice : SilentAudioDevice
 {
+    /// <summary>How many clips a device keeps unless told otherwise: far more than any one race starts.</summary>
+    public const int DefaultCapacity = 2_000;
+
     private readonly List<PlayedClip> _played = [];
 
-    /// <summary>Every clip started so far, in order.</summary>
+    /// <summary>A device keeping at least the latest <paramref name="capacity"/> clips.</summary>
+    public RecordingAudioDevice(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        Capacity = capacity;
+    }
+
+    /// <summary>The fewest latest clips kept.</summary>
+    public int Capacity { get; }
+
+    /// <summary>The clips started lately, in order.</summary>
     public IReadOnlyList<PlayedClip> Played => _played;
 
     /// <summary>Forgets what was played.</summary>
@@ -104,6 +120,12 @@ public sealed class RecordingAudioDevice : SilentAudioDevice
     /// <inheritdoc/>
     public override IVoice Play(AudioClip clip, bool loop, float volume)
     {
+        // Forgotten a batch at a time, so a steady run does not shift the list on every clip.
+        if (_played.Count >= 2 * Capacity)
+        {
+            _played.RemoveRange(0, _played.Count - Capacity);
+        }
+
         _played.Add(new PlayedClip(clip.Name, loop, volume));
         return base.Play(clip, loop, volume);
     }

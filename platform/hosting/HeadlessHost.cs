@@ -37,7 +37,7 @@ public sealed class HeadlessHost : IDisposable
         Input = new ScriptedInput();
         Audio = new RecordingAudioDevice();
         Platform = new NullPlatformServices();
-        LogRecorder = new LogRecorder();
+        LogRecorder = new LogRecorder(options.LogCapacity);
         Ads = options.Ads ?? new ScriptedAdNetwork();
         _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
         Notices = new PlayerNotices();
@@ -113,7 +113,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Captured log lines.</summary>
     public LogRecorder LogRecorder { get; }
 
-    /// <summary>The captured log messages, in order.</summary>
+    /// <summary>The latest captured log messages, in order (at most <see cref="HeadlessOptions.LogCapacity"/>).</summary>
     public IReadOnlyList<string> LogLines => LogRecorder.Messages;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

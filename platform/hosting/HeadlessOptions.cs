@@ -44,4 +44,7 @@ public sealed class HeadlessOptions
 
     /// <summary>How long a frame waits for answers of requests in flight before going on.</summary>
     public TimeSpan NetworkWait { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How many of the latest log lines the host keeps.</summary>
+    public int LogCapacity { get; init; } = Logging.LogRecorder.DefaultCapacity;
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
+using Quendrix.Game.Obstacles;
 using Quendrix.Game.Scenes;
 using Quendrix.Game.Scenes.Kit;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Maths;
 using Quendrix.Platform.Paths;
 using Quendrix.Platform.Physics;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Tests;
@@ -23,6 +26,54 @@ public static class Fixtures
         var points = root.AddComponent<PathPoints>();
         (points.Player_Path, points.Player_TrackPoint) = Lane(e, root, KitLayout.PlayerLane, 8f);
         (points.Aiplayer_Path, points.AiPlayer_TrackPoint) = Lane(e, root, KitLayout.AiLane, 8f);
+        return root;
+    });
+
+    /// <summary>
+    /// A boarding platform ("start") 4 units long, a gap of 0.6 (more than a rolling ball's step) and a leaving platform ("end") 4 units
+    /// long: a ball rolling over the gap drops a little and is caught by the end platform.
+    /// </summary>
+    public static readonly Template Drop = new("Drop", e =>
+    {
+        var root = e.CreateObject("Drop");
+        foreach (var (name, z) in new[] { ("start", 2f), ("end", 6.6f) })
+        {
+            var platform = e.CreateObject(name, root);
+            platform.Transform.LocalPosition = new Vector3(0, KitLayout.SurfaceTop - 0.275f, z);
+            platform.AddComponent<BoxCollider>().Size = new Vector3(KitLayout.TrackWidth, 0.55f, 4f);
+        }
+
+        var points = root.AddComponent<PathPoints>();
+        (points.Player_Path, points.Player_TrackPoint) = Lane(e, root, KitLayout.PlayerLane, 8.6f);
+        (points.Aiplayer_Path, points.AiPlayer_TrackPoint) = Lane(e, root, KitLayout.AiLane, 8.6f);
+        return root;
+    });
+
+    /// <summary>
+    /// A see-through trigger across the track whose list starts with an entry that draws nothing,
+    /// then two walls in colours of their own (red, then blue).
+    /// </summary>
+    public static readonly Template SeeThroughRow = new("SeeThroughRow", e =>
+    {
+        var root = e.CreateObject("SeeThroughRow");
+        var parts = new List<SceneObject> { e.CreateObject("Nothing", root) };
+        foreach (var (name, colour, x) in new[] { ("Red", new Color4(1f, 0f, 0f, 1f), -3.2f), ("Blue", new Color4(0f, 0f, 1f, 1f), 3.2f) })
+        {
+            var wall = e.CreateObject(name, root);
+            wall.Transform.LocalPosition = new Vector3(x, 1.5f, 4f);
+            var r = wall.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Box(new Vector3(0.4f, 3f, 6f));
+            r.SharedMaterial = new Material { MainColor = colour };
+            parts.Add(wall);
+        }
+
+        var trigger = e.CreateObject("SeeThrough", root);
+        trigger.Layer = e.Layers.Define(TrackKit.TriggerLayer);
+        trigger.Transform.LocalPosition = new Vector3(0, 1.2f, 1.2f);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = new Vector3(KitLayout.TrackWidth, 2.4f, 0.4f);
+        box.IsTrigger = true;
+        trigger.AddComponent<TransparentObs>().transparent_obs.AddRange(parts);
         return root;
     });
 
@@ -51,7 +102,7 @@ public static class Fixtures
             h.Store.SetInt("CurrentLevel", level);
             h.Store.SetString("Level_" + level, text);
         });
-        game.Engine.Scenes.Register(SceneNames.PlayScene, e => PlayScene.Build(e, (_, builder) => builder.Others.AddRange([Ledge, Block, BlockAi, Marker])));
+        game.Engine.Scenes.Register(SceneNames.PlayScene, e => PlayScene.Build(e, (_, builder) => builder.Others.AddRange([Ledge, Drop, SeeThroughRow, Block, BlockAi, Marker])));
         game.WaitForBuild();
         return game;
     }

@@ -6,11 +6,15 @@ using Quendrix.RaceSim;
 //   idle [FIRST LAST]            a player who never moves, on each level: does the opponent get home?
 //   autoplay LEVELS RACES        the built-in player, RACES seeds on each of LEVELS (comma-separated)
 //   trace LEVEL SEED             one race of the built-in player, its progress every three seconds
+//   soak [RACES [SEED]]          RACES (1 000) back-to-back races of the built-in player in one app run, over every level
 return args switch
 {
     ["idle"] => Simulations.Idle(1, 98),
     ["idle", var first, var last] => Simulations.Idle(N(first), N(last)),
     ["trace", var level, var seed] => Simulations.Trace(N(level), N(seed)),
+    ["soak"] => Soak.Run(1000, 1, 300),
+    ["soak", var races] => Soak.Run(N(races), 1, 300),
+    ["soak", var races, var seed] => Soak.Run(N(races), N(seed), 300),
     ["autoplay", var levels, var races] => Simulations.Autoplay(levels.Split(',').Select(N).ToArray(), N(races)),
     _ => Usage(),
 };
@@ -19,7 +23,7 @@ static int N(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES");
+    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES | trace LEVEL SEED | soak [RACES [SEED]]");
     return 2;
 }
 

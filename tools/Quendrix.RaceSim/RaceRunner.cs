@@ -25,7 +25,7 @@ public sealed class RaceRunner : IDisposable
     public RaceRunner(int level, int seed, bool autoplay)
     {
         Global_Variable.ResetForNewRun();
-        _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true });
+        _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
         _host.Store.SetInt(StoreKeys.CurrentLevel, level);
         if (autoplay)
         {

@@ -16,7 +16,8 @@ public sealed class AdsConcurrencyTests
     [Fact]
     public void Events_raised_from_eight_threads_in_bursts_are_all_applied_on_the_frame_loop_in_order()
     {
-        using var host = new HeadlessHost();
+        // Every handler's line is read back, so the log keeps all of them.
+        using var host = new HeadlessHost(new HeadlessOptions { LogCapacity = 4 * Threads * EventsPerThread });
         host.Engine.Scenes.Register("Ads", e => e.CreateObject("AdsController").AddComponent<AdsController>());
         host.Engine.Scenes.Load("Ads");
         host.RunFrames(3);

@@ -88,8 +88,11 @@ public sealed class DecisionTableTests : IDisposable
     public void A_waiting_opponent_keeps_waiting_by_level_and_lead(int level, float lead, double keepWaiting)
     {
         Sensor.Level_No = level;
-        Sensor.PlayerDistance = 100f + lead;
+
+        // It stopped far ahead of the player; each redraw reads the race as it stands now.
+        Sensor.PlayerDistance = 0f;
         Sensor.AiPlayerDistance = 100f;
+        SetRace(lead, deaths: 0);
         int keep = 0;
         for (int i = 0; i < Draws; i++)
         {
@@ -97,6 +100,7 @@ public sealed class DecisionTableTests : IDisposable
         }
 
         Near(keepWaiting, keep / (double)Draws);
+        Assert.Equal(lead, Sensor.PlayerDistance - Sensor.AiPlayerDistance, 3);
     }
 
     private static void Near(double expected, double actual) =>

@@ -151,6 +151,28 @@ public sealed class OpponentBehaviourTests
         Assert.Equal(0, Global_Variable.countOfDie1_AiPlayer);
     }
 
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    [InlineData(6, 2)]
+    public void An_opponent_waiting_at_an_obstacle_sets_off_again_once_the_player_has_passed_it(int level, int seed)
+    {
+        using var game = GameHarness.AtLevel(level, seed);
+        var ai = AIPlayerRun.Instance!;
+        var me = PlayerRun.Instance!;
+
+        // The built-in player races past the opponent while it waits at an obstacle, then stops well ahead.
+        game.Host.Input.Override = new AutoPlayer(game.Engine).Poll;
+        Assert.True(
+            game.Host.RunUntil(() => StartGame.Instance!._timerOff && ai is { _stopRunning: true, _isAiPlayerdied: false } && me.distance - ai.distance > 15f, 60 * 50),
+            "the player never passed a waiting opponent");
+        game.Host.Input.Override = null;
+        float waitedAt = ai.distance;
+
+        // Each time the obstacle leaves its sensor the opponent redraws with the player ahead of it.
+        Assert.True(game.Host.RunUntil(() => ai.distance > waitedAt + 2f, 40 * 50), $"level {level}: the opponent stood for good with the player {me.distance - ai.distance:0} ahead");
+    }
+
     /// <summary>Puts a tagged volume in the middle of the opponent's sensor and runs a frame so it is felt.</summary>
     private static SceneObject Touch(GameHarness game, string tag, bool keep = false)
     {

@@ -112,6 +112,34 @@ public sealed class RollingTests
     }
 
     [Fact]
+    public void A_ball_caught_by_the_end_platform_as_it_falls_stands_where_it_is_let_go_and_rolls_on()
+    {
+        var text = Fixtures.Level("Start 0 0 0 0 0 0", "Drop 0 0 4 0 0 0", "StraightLong 0 0 12.6 0 0 0", "Finish 0 0 28.6 0 0 0");
+        using var game = Fixtures.Play(text);
+        game.StartRace();
+
+        // The opponent stays at the start line, so the race lasts while the player stands.
+        AIPlayerRun.Instance!.Enabled = false;
+        var ball = PlayerRun.Instance!;
+        game.Host.Hold();
+        Assert.True(game.Host.RunUntil(() => ball.collision_surface == 0, 200), "it rolled off the boarding platform");
+        Assert.True(game.Host.RunUntil(() => ball.collision_surface >= 1, 20), "the end platform caught it");
+        game.Host.RunFrames(3);
+        Assert.False(ball._isPlayerdied);
+
+        // Standing, it is held where it is, not carried on by the fall.
+        game.Host.Release();
+        game.Host.RunFrames(1);
+        var stood = ball.Transform.Position;
+        game.Host.RunSeconds(3f);
+        Assert.True(Vector3.Distance(stood, ball.Transform.Position) < 0.01f, $"it drifted from {stood} to {ball.Transform.Position}");
+
+        game.Host.Hold();
+        Assert.True(game.Host.RunUntil(() => ball.currentWayPointID >= 2, 150), "it rolls on along its lane");
+        Assert.False(ball._isPlayerdied);
+    }
+
+    [Fact]
     public void A_ball_rides_the_lift_across_the_gap_and_gets_off_at_the_end_platform()
     {
         var text = Fixtures.Level("Start 0 0 0 0 0 0", "LiftGap 0 0 4 0 0 0", "Straight 0 0 16 0 0 0", "Finish 0 0 24 0 0 0");
