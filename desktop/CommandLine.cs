@@ -17,6 +17,7 @@ internal static class CommandLine
           --scene NAME          open a desktop test scene instead of the game (showcase)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
+          --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --no-msaa             no multisampling (halves the cost on a software renderer)
           --help                show this text
@@ -75,6 +76,10 @@ internal static class CommandLine
                 case "--screenshot":
                     o = o with { Screenshot = Path.GetFullPath(NonEmpty(flag, Value("a file name"))) };
                     break;
+                case "--screenshot-every":
+                    double every = Seconds(flag, Value("a number of seconds"));
+                    o = o with { ScreenshotEvery = every > 0 ? every : throw new FormatException($"{flag} needs more than 0 seconds.") };
+                    break;
                 case "--level":
                     o = o with { Level = Int(flag, Value("a level number"), 1) };
                     break;
@@ -105,6 +110,11 @@ internal static class CommandLine
                 default:
                     throw new FormatException($"unknown option '{flag}'.");
             }
+        }
+
+        if (o.ScreenshotEvery is not null && o.Screenshot is null)
+        {
+            throw new FormatException("--screenshot-every needs --screenshot FILE.");
         }
 
         return o;

@@ -24,9 +24,12 @@ public sealed partial class TrackKit
         var arch = Gantry(root, 6f, Materials.Banner, "FINISH");
         var line = Trigger(arch, "FinishLine", new Vector3(0, 1.3f, 0), Quaternion.Identity, new Vector3(KitLayout.TrackWidth, 2.6f, 0.6f), "FinishLine");
         line.AddComponent<finishLine>();
+        // The finish view stays on the near side of the gate, right of the track and a little
+        // turned: the camera glides to it from behind the ball without crossing the gate, and its
+        // turn is short, so the ball stays in the picture all the way to the line.
         var view = _engine.CreateObject("winCamPo", line);
-        view.Transform.LocalPosition = new Vector3(3.6f, 4.2f, 11f);
-        view.Transform.LocalRotation = Euler.ToQuaternion(16f, 198f, 0f);
+        view.Transform.LocalPosition = new Vector3(3.0f, 1.3f, -7.5f);
+        view.Transform.LocalRotation = Euler.ToQuaternion(8f, -14f, 0f);
         var (pos, rot) = AlongCentre(KitLayout.Finish, 2.5f);
         var marker = Trigger(root, "WinView", pos + new Vector3(0, 1.0f, 0), rot, new Vector3(KitLayout.TrackWidth, 2.4f, 0.3f));
         marker.AddComponent<Racers.cameraViewChange>().name = "winCamPo";
