@@ -9,8 +9,8 @@ namespace Quendrix.Game.Scenes.Kit;
 /// <summary>The special pieces: the start line, the lift gap and the finish.</summary>
 public sealed partial class TrackKit
 {
-    private const float GapStart = 4f;
-    private const float GapEnd = 8f;
+    private const float GapStart = KitLayout.GapStart;
+    private const float GapEnd = KitLayout.GapEnd;
 
     private void BuildStart(SceneObject root)
     {
@@ -42,10 +42,13 @@ public sealed partial class TrackKit
         float t = KitLayout.SlabThickness;
         float w = KitLayout.TrackWidth;
 
-        // Boarding and leaving platforms: the runners know them by name.
-        var start = Visual(root, "start", KitMeshes.RoundedBox(w, t, GapStart, 0.12f), Materials.Dark, new Vector3(0, top - (t / 2f), GapStart / 2f));
+        // Boarding and leaving platforms: the runners know them by name. The piece's own surface
+        // draws them (it stops at the hole), so they are felt, not drawn twice.
+        var start = _engine.CreateObject("start", root);
+        start.Transform.LocalPosition = new Vector3(0, top - (t / 2f), GapStart / 2f);
         Solid(start, new Vector3(w, t, GapStart));
-        var end = Visual(root, "end", KitMeshes.RoundedBox(w, t, 12f - GapEnd, 0.12f), Materials.Dark1, new Vector3(0, top - (t / 2f), (GapEnd + 12f) / 2f));
+        var end = _engine.CreateObject("end", root);
+        end.Transform.LocalPosition = new Vector3(0, top - (t / 2f), (GapEnd + 12f) / 2f);
         Solid(end, new Vector3(w, t, 12f - GapEnd));
 
         // The lift fills the gap when up and drops out of it; a ball must cross while it is level.
