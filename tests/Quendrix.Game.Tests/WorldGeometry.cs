@@ -80,12 +80,16 @@ public static class WorldGeometry
     }
 
     /// <summary>
-    /// Where faces of different renderers that lie in one plane, face the same way and overlap by
-    /// more than <paramref name="minArea"/>: the depth test can not tell them apart, so they flicker.
-    /// Faces within <paramref name="tolerance"/> of each other's plane count as one plane.
+    /// Where faces of different renderers lie in one plane, face the same way and overlap by more
+    /// than <paramref name="minArea"/>, one line per pair of renderers and facing: the depth test can
+    /// not tell such faces apart, so they flicker. Faces within <paramref name="tolerance"/> of each
+    /// other all over their overlap count as one plane.
     /// </summary>
-    /// Only places that involve one of the first <paramref name="reported"/> renderers are reported
-    /// (all when it is null); the others are there to press against them.
+    /// <param name="renderers">What is drawn.</param>
+    /// <param name="reported">Only places that involve one of the first this many renderers are
+    /// reported (all when null); the others are there to press against them.</param>
+    /// <param name="tolerance">How close, in world units, two faces must lie to fight.</param>
+    /// <param name="minArea">The smallest shared area that counts.</param>
     public static List<string> CoplanarOverlaps(IReadOnlyList<MeshRenderer> renderers, int? reported = null, float tolerance = 0.005f, float minArea = 1e-4f)
     {
         ArgumentNullException.ThrowIfNull(renderers);
@@ -103,7 +107,7 @@ public static class WorldGeometry
         }
 
         // Faces meet only where their boxes share a cell of a coarse grid; the few faces too big
-        // for it (the sea) are held apart and met box to box.
+        // for it (the sea) are held apart and meet the cells they reach.
         const float cell = 1f;
         var grid = new Dictionary<(int, int, int), List<int>>();
         var big = new List<int>();
