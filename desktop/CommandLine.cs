@@ -19,6 +19,7 @@ internal static class CommandLine
           --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
+          --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
           --no-msaa             no multisampling (halves the cost on a software renderer)
@@ -80,6 +81,10 @@ internal static class CommandLine
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = Path.GetFullPath(NonEmpty(flag, Value("a file name"))) };
+                    break;
+                case "--screenshot-every":
+                    double every = Seconds(flag, Value("a number of seconds"));
+                    o = o with { ScreenshotEvery = every > 0 ? every : throw new FormatException($"{flag} needs more than 0 seconds.") };
                     break;
                 case "--level":
                     o = o with { Level = LevelProgress.TryParse(Value("a level number"), out int level, out string? why) ? level : throw new FormatException($"{flag}: {why}") };
@@ -144,6 +149,11 @@ internal static class CommandLine
                 default:
                     throw new FormatException($"unknown option '{flag}'.");
             }
+        }
+
+        if (o.ScreenshotEvery is not null && o.Screenshot is null)
+        {
+            throw new FormatException("--screenshot-every needs --screenshot FILE.");
         }
 
         return o;

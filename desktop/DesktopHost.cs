@@ -161,6 +161,8 @@ internal sealed partial class DesktopHost
         var stats = new FrameStats();
         double elapsed = 0;
         long frames = 0;
+        int shots = 0;
+        double nextShot = _options.ScreenshotEvery ?? double.PositiveInfinity;
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
@@ -200,6 +202,12 @@ internal sealed partial class DesktopHost
                 Rlgl.DrawRenderBatchActive();
                 screenshotOk = Screenshot(path);
             }
+            else if (elapsed >= nextShot && _options.Screenshot is { } series)
+            {
+                Rlgl.DrawRenderBatchActive();
+                screenshotOk &= Screenshot(Numbered(series, ++shots));
+                nextShot += _options.ScreenshotEvery!.Value;
+            }
 
             Raylib.EndDrawing();
             textures.EndFrame();
@@ -230,6 +238,9 @@ internal sealed partial class DesktopHost
 
         return o;
     }
+
+    private static string Numbered(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(path));
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
     /// <summary>Absolute path of a PNG written just before exit.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Also write numbered pictures beside <see cref="Screenshot"/> this often, in seconds.</summary>
+    public double? ScreenshotEvery { get; init; }
+
     /// <summary>Stored as "CurrentLevel" before the play scene opens.</summary>
     public int? Level { get; init; }
 

@@ -177,7 +177,12 @@ public static partial class PlayScene
         sound.Coins = clips.Coins;
         sound.Loose = clips.Loose;
         sound.Win = clips.Win;
-        o.GetComponent<AudioSource>()!.Volume = 0.55f;
+        // The music source holds its looping clip from the start: the music switch plays what the
+        // source holds, and a scene that opened with music off never ran Play_Music.
+        var music = o.GetComponent<AudioSource>()!;
+        music.Clip = clips.Background;
+        music.Loop = true;
+        music.Volume = 0.55f;
         return sound;
     }
 

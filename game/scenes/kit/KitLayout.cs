@@ -40,6 +40,12 @@ public static class KitLayout
     /// <summary>Length of a ramp.</summary>
     public const float RampLength = 12f;
 
+    /// <summary>Where the lift gap's hole begins along its piece.</summary>
+    public const float GapStart = 4f;
+
+    /// <summary>Where the lift gap's hole ends along its piece.</summary>
+    public const float GapEnd = 8f;
+
     /// <summary>Where an obstacle sits along a long straight.</summary>
     public const float ObstacleSpot = 7f;
 

@@ -34,32 +34,60 @@ public static class KitMeshes
     {
         var centre = KitLayout.LanePath(piece, 0f);
         float length = centre.Length;
-        int bands = Math.Max(1, (int)MathF.Round(length / 2f));
-        var bandMeshes = new Mesh[bands];
-        var hulls = new Vector3[bands][];
         float drop = KitLayout.BallHeight - KitLayout.SurfaceTop;
-        for (int i = 0; i < bands; i++)
-        {
-            float d0 = length * i / bands;
-            float d1 = length * (i + 1) / bands;
-            var (points, forwards) = Sample(centre, d0, d1, 4, -drop, 0f);
-            bandMeshes[i] = Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band");
-            hulls[i] = Hull(centre, d0, d1, drop);
-        }
 
-        int steps = Math.Max(2, (int)MathF.Ceiling(length / 1.5f));
+        // The lift gap's surface stops at its hole. Where a run of surface ends in the open (behind
+        // the start, past the finish, at the hole) its curbs and strip stand a little proud of the
+        // slab's end, so their end faces never share the slab's; where pieces meet they end flush.
+        var runs = piece == KitLayout.LiftGap
+            ? new[] { (D0: 0f, D1: KitLayout.GapStart, Open0: false, Open1: true), (D0: KitLayout.GapEnd, D1: length, Open0: true, Open1: false) }
+            : [(D0: 0f, D1: length, Open0: piece == KitLayout.Start, Open1: piece == KitLayout.Finish)];
+        var bandMeshes = new List<Mesh>();
+        var hulls = new List<Vector3[]>();
+        var curbs = new List<Mesh>();
+        var strips = new List<Mesh>();
+
         // Curbs stand a hair proud of the slab's sides so their faces never fight the slab's.
         float half = (KitLayout.TrackWidth / 2f) - 0.145f;
-        var left = Sweep(piece, -half, steps, -drop + 0.14f, 0.34f, 0.45f, "curb");
-        var right = Sweep(piece, half, steps, -drop + 0.14f, 0.34f, 0.45f, "curb");
-        var strip = Sweep(piece, 0f, steps, -drop + 0.015f, 0.2f, 0.1f, "strip");
-        return new SurfacePlan(bandMeshes, hulls, [left, right], strip);
+        foreach (var (r0, r1, open0, open1) in runs)
+        {
+            int bands = Math.Max(1, (int)MathF.Round((r1 - r0) / 2f));
+            for (int i = 0; i < bands; i++)
+            {
+                float d0 = r0 + ((r1 - r0) * i / bands);
+                float d1 = r0 + ((r1 - r0) * (i + 1) / bands);
+                var (points, forwards) = Sample(centre, d0, d1, 4, -drop, 0f);
+                bandMeshes.Add(Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band"));
+                hulls.Add(Hull(centre, d0, d1, drop));
+            }
+
+            // Sampled where the bands are, so on a ramp's bend the strip's chords run parallel to
+            // the slab's instead of dipping into it.
+            int steps = bands * 4;
+            curbs.Add(Sweep(piece, -half, r0, r1, open0, open1, steps, -drop + 0.14f, 0.34f, 0.45f, "curb"));
+            curbs.Add(Sweep(piece, half, r0, r1, open0, open1, steps, -drop + 0.14f, 0.34f, 0.45f, "curb"));
+            strips.Add(Sweep(piece, 0f, r0, r1, open0, open1, steps, -drop + 0.015f, 0.2f, 0.1f, "strip"));
+        }
+
+        return new SurfacePlan([.. bandMeshes], [.. hulls], [.. curbs], [.. strips]);
     }
 
-    private static Mesh Sweep(string piece, float lane, int steps, float lift, float width, float thickness, string what)
+    private static Mesh Sweep(string piece, float lane, float d0, float d1, bool open0, bool open1, int steps, float lift, float width, float thickness, string what)
     {
+        const float proud = 0.02f;
         var path = KitLayout.LanePath(piece, lane);
-        var (points, forwards) = Sample(path, 0f, path.Length, steps, lift, 0f);
+        float scale = path.Length / KitLayout.LanePath(piece, 0f).Length;
+        var (points, forwards) = Sample(path, d0 * scale, d1 * scale, steps, lift, 0f);
+        if (open0)
+        {
+            points[0] -= forwards[0] * proud;
+        }
+
+        if (open1)
+        {
+            points[^1] += forwards[^1] * proud;
+        }
+
         return Meshes.SlabAlong(points, forwards, width, thickness, Math.Min(0.1f, width / 3f), 2, piece + " " + what);
     }
 
@@ -101,5 +129,5 @@ public static class KitMeshes
     }
 }
 
-/// <summary>How a piece's surface is drawn and felt: bands (alternating colours), their collision hulls, curbs and the centre strip.</summary>
-public sealed record SurfacePlan(Mesh[] Bands, Vector3[][] Hulls, Mesh[] Curbs, Mesh Strip);
+/// <summary>How a piece's surface is drawn and felt: bands (alternating colours), their collision hulls, curbs and the centre strip (one per run of surface).</summary>
+public sealed record SurfacePlan(Mesh[] Bands, Vector3[][] Hulls, Mesh[] Curbs, Mesh[] Strips);

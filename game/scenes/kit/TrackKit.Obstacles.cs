@@ -71,7 +71,8 @@ public sealed partial class TrackKit
         Obstacle(Windmill, root =>
         {
             Posts(root, 3.0f);
-            Visual(root, "Beam", KitMeshes.RoundedBox(6.4f, 0.35f, 0.5f, 0.15f), Materials.Frame, new Vector3(0, 3.1f, 0));
+            // Set back a little, so a vane passing in front of the beam never shares its face.
+            Visual(root, "Beam", KitMeshes.RoundedBox(6.4f, 0.35f, 0.5f, 0.15f), Materials.Frame, new Vector3(0, 3.1f, 0.06f));
             var rotor = _engine.CreateObject("Rotor", root);
             rotor.Transform.LocalPosition = new Vector3(0, 2.1f, -0.05f);
             Visual(rotor, "Hub", KitMeshes.Sphere(0.4f), Materials.ObstacleAccent);
@@ -110,8 +111,9 @@ public sealed partial class TrackKit
         }),
         Obstacle(Pendulum, root =>
         {
-            Posts(root, 4.6f);
-            Visual(root, "Beam", KitMeshes.RoundedBox(6.4f, 0.4f, 0.5f, 0.15f), Materials.Frame, new Vector3(0, 4.7f, 0));
+            // The bob swings out to 3.8 either side of the middle: its frame stands clear of that.
+            Posts(root, 4.6f, 4.15f);
+            Visual(root, "Beam", KitMeshes.RoundedBox(8.4f, 0.4f, 0.5f, 0.15f), Materials.Frame, new Vector3(0, 4.7f, 0));
             var pivot = _engine.CreateObject("Pivot", root);
             pivot.Transform.LocalPosition = new Vector3(0, 4.5f, 0);
             Visual(pivot, "Rod", KitMeshes.Cylinder(0.08f, 3.3f), Materials.Metal, new Vector3(0, -1.65f, 0));
@@ -187,9 +189,8 @@ public sealed partial class TrackKit
         Solid(o, size);
     }
 
-    private void Posts(SceneObject root, float height)
+    private void Posts(SceneObject root, float height, float x = (KitLayout.TrackWidth / 2f) + 0.55f)
     {
-        float x = (KitLayout.TrackWidth / 2f) + 0.55f;
         for (int side = -1; side <= 1; side += 2)
         {
             Visual(root, "Post", KitMeshes.RoundedBox(0.45f, height, 0.45f, 0.18f), Materials.Frame, new Vector3(side * x, (height / 2f) + 0.1f, 0));

@@ -9,8 +9,8 @@ namespace Quendrix.Game.Scenes.Kit;
 /// <summary>The special pieces: the start line, the lift gap and the finish.</summary>
 public sealed partial class TrackKit
 {
-    private const float GapStart = 4f;
-    private const float GapEnd = 8f;
+    private const float GapStart = KitLayout.GapStart;
+    private const float GapEnd = KitLayout.GapEnd;
 
     private void BuildStart(SceneObject root)
     {
@@ -24,9 +24,12 @@ public sealed partial class TrackKit
         var arch = Gantry(root, 6f, Materials.Banner, "FINISH");
         var line = Trigger(arch, "FinishLine", new Vector3(0, 1.3f, 0), Quaternion.Identity, new Vector3(KitLayout.TrackWidth, 2.6f, 0.6f), "FinishLine");
         line.AddComponent<finishLine>();
+        // The finish view stays on the near side of the gate, right of the track and a little
+        // turned: the camera glides to it from behind the ball without crossing the gate, and its
+        // turn is short, so the ball stays in the picture all the way to the line.
         var view = _engine.CreateObject("winCamPo", line);
-        view.Transform.LocalPosition = new Vector3(3.6f, 4.2f, 11f);
-        view.Transform.LocalRotation = Euler.ToQuaternion(16f, 198f, 0f);
+        view.Transform.LocalPosition = new Vector3(3.0f, 1.3f, -7.5f);
+        view.Transform.LocalRotation = Euler.ToQuaternion(8f, -14f, 0f);
         var (pos, rot) = AlongCentre(KitLayout.Finish, 2.5f);
         var marker = Trigger(root, "WinView", pos + new Vector3(0, 1.0f, 0), rot, new Vector3(KitLayout.TrackWidth, 2.4f, 0.3f));
         marker.AddComponent<Racers.cameraViewChange>().name = "winCamPo";
@@ -39,10 +42,13 @@ public sealed partial class TrackKit
         float t = KitLayout.SlabThickness;
         float w = KitLayout.TrackWidth;
 
-        // Boarding and leaving platforms: the runners know them by name.
-        var start = Visual(root, "start", KitMeshes.RoundedBox(w, t, GapStart, 0.12f), Materials.Dark, new Vector3(0, top - (t / 2f), GapStart / 2f));
+        // Boarding and leaving platforms: the runners know them by name. The piece's own surface
+        // draws them (it stops at the hole), so they are felt, not drawn twice.
+        var start = _engine.CreateObject("start", root);
+        start.Transform.LocalPosition = new Vector3(0, top - (t / 2f), GapStart / 2f);
         Solid(start, new Vector3(w, t, GapStart));
-        var end = Visual(root, "end", KitMeshes.RoundedBox(w, t, 12f - GapEnd, 0.12f), Materials.Dark1, new Vector3(0, top - (t / 2f), (GapEnd + 12f) / 2f));
+        var end = _engine.CreateObject("end", root);
+        end.Transform.LocalPosition = new Vector3(0, top - (t / 2f), (GapEnd + 12f) / 2f);
         Solid(end, new Vector3(w, t, 12f - GapEnd));
 
         // The lift fills the gap when up and drops out of it; a ball must cross while it is level.

@@ -92,7 +92,11 @@ public sealed partial class TrackKit
             Visual(surface, "Curb", curb, Materials.Side);
         }
 
-        Visual(surface, "Strip", plan.Strip, Materials.Light);
+        foreach (var strip in plan.Strips)
+        {
+            Visual(surface, "Strip", strip, Materials.Light);
+        }
+
         if (name != KitLayout.LiftGap)
         {
             var hull = surface.AddComponent<ConvexCollider>();

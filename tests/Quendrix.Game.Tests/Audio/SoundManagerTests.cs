@@ -69,6 +69,27 @@ public sealed class SoundManagerTests
         Assert.Equal("Music On", Switch(sound.Music!).Text);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Music_switched_on_in_a_level_that_opened_with_music_off_plays_the_looping_background(int stored)
+    {
+        using var game = new GameHarness(firstScene: SceneNames.PlayScene, beforeStart: h => h.Store.SetInt("Music", stored));
+        game.WaitForBuild();
+        var sound = SoundManager.Instance!;
+        var played = game.Host.Audio;
+        Assert.DoesNotContain(played.Played, p => p.Clip == "Background");
+
+        game.Host.Click(StartGame.Instance!.StartPanel!.Find("Settings")!);
+        game.Host.RunSeconds(0.5f);
+        game.Host.Click(sound.Music!);
+        game.Host.RunSeconds(1f);
+
+        Assert.Equal("Music On", Switch(sound.Music!).Text);
+        Assert.Contains(played.Played, p => p.Clip == "Background" && p.Loop);
+        Assert.True(sound.Audio_Sources[0].IsPlaying);
+    }
+
     private static (string Text, Color4 Color) Switch(Quendrix.Platform.Scene.SceneObject button)
     {
         var label = button.GetChild(0).GetComponent<Label>()!;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
-using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Ui;
 
@@ -64,7 +63,7 @@ public sealed class ScreenLayoutTests
         var show = StartGame.Instance!.showPlayers!.GetComponent<ShowPlayers>()!;
         Assert.True(game.Host.RunUntil(() => show._AI_Show, 300));
         game.Host.RunFrames(1);
-        var camera = Camera.Current(game.Engine)!;
+        var camera = global::Quendrix.Platform.Rendering.Camera.Current(game.Engine)!;
         var builder = InstantiatePlayers.Instance!;
         foreach (var (name, ball) in new[] { (show.Player_name!, builder.Player!), (show.Aiplayer_name!, builder.AiPlayer!) })
         {
@@ -94,7 +93,7 @@ public sealed class ScreenLayoutTests
         var text = panel.GetChild(0);
         Assert.Equal(message, text.GetComponent<Label>()!.Text);
         var ball = PlayerRun.Instance!.Transform.Position;
-        var camera = Camera.Current(game.Engine)!;
+        var camera = global::Quendrix.Platform.Rendering.Camera.Current(game.Engine)!;
         var centre = camera.WorldToScreen(ball, game.Engine.ScreenSize)!.Value;
         var top = camera.WorldToScreen(ball + new Vector3(0f, 0.5f, 0f), game.Engine.ScreenSize)!.Value;
         float radius = centre.Y - top.Y;
