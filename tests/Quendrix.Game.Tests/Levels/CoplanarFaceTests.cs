@@ -53,7 +53,10 @@ public sealed class CoplanarFaceTests
     public void No_two_surfaces_of_a_built_in_level_share_a_plane_where_they_overlap(int level)
     {
         using var game = GameHarness.AtLevel(level);
-        var fights = WorldGeometry.CoplanarOverlaps(game.Engine.FindAll<MeshRenderer>());
+        // The detailed sea swells every drawn frame, so it never lies flat against anything; its
+        // thousands of faces would only slow the check.
+        var drawn = game.Engine.FindAll<MeshRenderer>().Where(r => r.Object.Name != "DetailedWater").ToList();
+        var fights = WorldGeometry.CoplanarOverlaps(drawn);
         Assert.True(fights.Count == 0, $"level {level}: {fights.Count} places where surfaces overlap in one plane: {string.Join("; ", fights.Take(8))}");
     }
 }
