@@ -2,6 +2,7 @@ using Quendrix.Game.Flow;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Notifications;
 using Quendrix.TestSupport;
 
 namespace Quendrix.Game.Tests;
@@ -10,15 +11,17 @@ namespace Quendrix.Game.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly string? _ownedDir;
+    private readonly Func<HeadlessHost, ILocalNotifications>? _notifications;
 
     /// <summary>A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.</summary>
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http)
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications)
     {
+        _notifications = notifications;
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
         {
@@ -28,7 +31,7 @@ public sealed class GameHarness : IDisposable
         DataDir = dataDir;
         Global_Variable.ResetForNewRun();
         Http = http ?? new FakeTransport();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications });
         beforeStart?.Invoke(Host);
         QuendrixGame.Install(Host.Engine, firstScene);
     }
@@ -70,7 +73,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {
         Host.Dispose();
-        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null);
+        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null, _notifications);
     }
 
     public void Dispose()
