@@ -26,7 +26,7 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "RewardPanel");
         UiKit.Fill(panel, Palette.Dim);
-        CoinPill(engine, panel, "Wallet", new Vector2(0.5f, 0.2f));
+        CoinPill(engine, panel, "Wallet", new Vector2(0.5f, 0.232f));
 
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(880, 900), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Title", "DAILY REWARD", 88f, new Vector2(0.5f, 0.11f), new Vector2(820, 120), color: Palette.Ink);
