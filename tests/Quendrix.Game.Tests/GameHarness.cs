@@ -1,4 +1,5 @@
 using Quendrix.Game.Flow;
+using Quendrix.Game.Rewards;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 using Quendrix.Platform.Loop;
@@ -12,16 +13,22 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string? _ownedDir;
     private readonly Func<HeadlessHost, ILocalNotifications>? _notifications;
+    private readonly bool _withDailyReward;
 
-    /// <summary>A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.</summary>
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications)
+    /// <summary>
+    /// A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.
+    /// Unless <paramref name="withDailyReward"/>, the player has just claimed the daily reward (a
+    /// "LastTime" of now is stored when none is), so its panel stays out of tests of other things.
+    /// </summary>
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null, bool withDailyReward = false)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications, withDailyReward)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward)
     {
         _notifications = notifications;
+        _withDailyReward = withDailyReward;
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
         {
@@ -32,6 +39,11 @@ public sealed class GameHarness : IDisposable
         Global_Variable.ResetForNewRun();
         Http = http ?? new FakeTransport();
         Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications });
+        if (!withDailyReward && !Host.Store.HasKey(StoreKeys.LastTime))
+        {
+            Host.Store.SetString(StoreKeys.LastTime, DailyReward.Write(new DateTimeOffset(Host.Clock.Now)));
+        }
+
         beforeStart?.Invoke(Host);
         QuendrixGame.Install(Host.Engine, firstScene);
     }
@@ -73,7 +85,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {
         Host.Dispose();
-        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null, _notifications);
+        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null, _notifications, _withDailyReward);
     }
 
     public void Dispose()

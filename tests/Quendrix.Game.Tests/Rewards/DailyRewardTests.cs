@@ -33,7 +33,7 @@ public sealed class DailyRewardTests
     public void The_reward_is_due_only_once_more_than_a_day_has_passed(int secondsSinceClaim, bool shown)
     {
         string? stored = null;
-        using var game = new GameHarness(firstScene: SceneNames.PlayScene, beforeStart: h =>
+        using var game = new GameHarness(firstScene: SceneNames.PlayScene, withDailyReward: true, beforeStart: h =>
         {
             stored = DailyReward.Write(new DateTimeOffset(h.Clock.Now).AddSeconds(-secondsSinceClaim));
             h.Store.SetString("LastTime", stored);
@@ -75,6 +75,39 @@ public sealed class DailyRewardTests
     }
 
     [Fact]
+    public void Over_the_start_panel_the_reward_panel_takes_the_press_and_the_confirm_key()
+    {
+        using var game = RewardSteps.PlaySceneWith(lastTime: null);
+        game.WaitForBuild();
+        game.PastTheCheck();
+
+        game.Host.Click(game.StartButton);
+        Assert.False(StartGame.Instance!._gameStarted);
+        game.Host.Enter();
+        game.Host.RunFrames(2);
+        Assert.False(StartGame.Instance._gameStarted);
+        Assert.Equal(50, Global_Variable.Total_Coins);
+
+        game.Host.RunSeconds(3.4f);
+        Assert.False(game.RewardPanel().ActiveSelf);
+        game.Host.Enter();
+        game.Host.RunFrames(2);
+        Assert.True(StartGame.Instance._gameStarted);
+    }
+
+    [Fact]
+    public void The_built_in_player_claims_the_reward_before_it_presses_play()
+    {
+        using var game = RewardSteps.PlaySceneWith(lastTime: null);
+        game.Host.Input.Override = new AutoPlayer(game.Engine).Poll;
+        Assert.True(game.Host.RunUntil(() => StartGame.Instance is { _gameStarted: true }, 1500), "the built-in player never pressed play");
+
+        Assert.Equal(50, Global_Variable.Total_Coins);
+        Assert.True(game.Daily()._Claimed);
+        Assert.False(game.RewardPanel().ActiveSelf);
+    }
+
+    [Fact]
     public void A_second_claim_in_the_same_scene_changes_nothing()
     {
         using var game = RewardSteps.PlaySceneWith(lastTime: null);
@@ -97,7 +130,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void An_unclaimed_due_reward_shows_again_at_the_next_scene()
     {
-        using var game = new GameHarness(firstScene: SceneNames.PlayScene, beforeStart: h =>
+        using var game = new GameHarness(firstScene: SceneNames.PlayScene, withDailyReward: true, beforeStart: h =>
             h.Store.SetString("LastTime", DailyReward.Write(new DateTimeOffset(h.Clock.Now).AddDays(-2))));
         game.WaitForBuild();
         game.PastTheCheck();

@@ -124,7 +124,7 @@ public sealed class ReminderTests
     {
         var shown = new RecordingPresenter();
         Func<HeadlessHost, ILocalNotifications> stored = h => new StoredNotifications(h.Store.Path, h.Clock, shown, null, h.CreateLogger("Quendrix.Notifications"));
-        var game = new GameHarness(firstScene: SceneNames.PlayScene, notifications: stored);
+        var game = new GameHarness(firstScene: SceneNames.PlayScene, notifications: stored, withDailyReward: true);
         try
         {
             game.WaitForBuild();

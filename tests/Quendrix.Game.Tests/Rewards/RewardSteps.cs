@@ -13,7 +13,7 @@ internal static class RewardSteps
 
     /// <summary>The play scene on a fresh run, with "LastTime" stored as <paramref name="lastTime"/> (none when null).</summary>
     public static GameHarness PlaySceneWith(string? lastTime, string? dataDir = null) =>
-        new(dataDir, firstScene: SceneNames.PlayScene, beforeStart: h =>
+        new(dataDir, firstScene: SceneNames.PlayScene, withDailyReward: true, beforeStart: h =>
         {
             if (lastTime is not null)
             {
