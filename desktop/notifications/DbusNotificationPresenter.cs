@@ -25,6 +25,7 @@ internal sealed partial class DbusNotificationPresenter : INotificationPresenter
     private DBusConnection? _connection;
     private Task _last = Task.CompletedTask;
     private int _troubleLogged;
+    private int _delivered;
 
     /// <summary>A presenter on the bus at <paramref name="address"/> (the session bus's address; null when there is none).</summary>
     public DbusNotificationPresenter(string? address, ILogger log)
@@ -38,9 +39,7 @@ internal sealed partial class DbusNotificationPresenter : INotificationPresenter
     }
 
     /// <summary>How many reminders reached the service.</summary>
-    public int Delivered => _delivered;
-
-    private int _delivered;
+    public int Delivered => Volatile.Read(ref _delivered);
 
     /// <summary>Completes when everything shown so far has been sent (or given up on).</summary>
     public Task Idle

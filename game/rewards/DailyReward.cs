@@ -48,7 +48,7 @@ public sealed partial class DailyReward : Component
                 return;
             }
 
-            LogUnreadableLastTime(Log, text);
+            LogUnreadableLastTime(Log, text.Length > 64 ? text[..64] + "..." : text);
         }
 
         Get_Reward();
