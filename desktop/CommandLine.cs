@@ -26,8 +26,12 @@ internal static class CommandLine
           --ads house|none      the game's own ad network, or none (every ad fails to load)
           --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
           --ad-latency S        seconds an ad load takes (default 0.3 to 1.5)
+          --deliver-reminders   show the reminders that are due and quit (what a reminder timer runs)
           --help                show this text
         """;
+
+    /// <summary>What a reminder's wake-up runs: show what is due, with no window.</summary>
+    public const string DeliverRemindersFlag = "--deliver-reminders";
 
     private static readonly string[] Scenes = ["showcase", "bonus-retry", "shop", "win-coins"];
 
@@ -112,6 +116,9 @@ internal static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case DeliverRemindersFlag:
+                    o = o with { DeliverReminders = true };
                     break;
                 case "--scene":
                     string scene = Value("a scene name").ToLowerInvariant();

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Quendrix.Desktop.Ads;
 using Quendrix.Desktop.Audio;
 using Quendrix.Desktop.Input;
+using Quendrix.Desktop.Notifications;
 using Quendrix.Desktop.Rendering;
 using Quendrix.Desktop.Showcase;
 using Quendrix.Desktop.Ui;
@@ -11,10 +12,13 @@ using Quendrix.Game;
 using Quendrix.Game.Flow;
 using Quendrix.Game.State;
 using Quendrix.Platform.Ads;
+using Quendrix.Platform.Clock;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Notices;
+using Quendrix.Platform.Notifications;
 using Quendrix.Platform.Storage;
 using Raylib_cs;
+using Tmds.DBus.Protocol;
 
 namespace Quendrix.Desktop;
 
@@ -85,6 +89,13 @@ internal sealed partial class DesktopHost
         int seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         LogSeed(_log, seed);
 
+        var clock = new SystemClock();
+        var reminderLog = _loggerFactory.CreateLogger("Quendrix.Notifications");
+        using var presenter = new DbusNotificationPresenter(DBusAddress.Session, reminderLog);
+        string dataDir = Path.GetDirectoryName(store.Path)!;
+        var wakeups = new SystemdReminderWakeups(SystemdReminderWakeups.DeliverCommand(dataDir), dataDir, reminderLog);
+        using var reminders = new StoredNotifications(store.Path, clock, presenter, wakeups, reminderLog);
+
         var shake = new CameraShake();
         Engine? running = null;
         var input = new RaylibInput(() => running?.Ui.FocusedField is not null);
@@ -98,6 +109,8 @@ internal sealed partial class DesktopHost
         using var engine = new Engine(new EngineOptions
         {
             Store = store,
+            Clock = clock,
+            Notifications = reminders,
             Resources = QuendrixGame.BuiltInTexts,
             Seed = seed,
             LoggerFactory = _loggerFactory,
@@ -195,6 +208,8 @@ internal sealed partial class DesktopHost
                 engine.SetFocus(focused);
             }
 
+            // Due while the game runs: shown now (the wake-up's deliverer finds it taken).
+            reminders.ShowDue();
             Raylib.BeginDrawing();
             engine.RunFrame(ads.BeforeFrame(engine, delta), render);
             if (last && _options.Screenshot is { } path)
@@ -219,6 +234,8 @@ internal sealed partial class DesktopHost
             }
         }
 
+        // Timers asked for in the last moments, and reminders on their way to the desktop, still go out.
+        SpinWait.SpinUntil(() => wakeups.Idle.IsCompleted && presenter.Idle.IsCompleted, TimeSpan.FromSeconds(3));
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
         return screenshotOk ? 0 : 1;
     }

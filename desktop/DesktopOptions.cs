@@ -59,5 +59,8 @@ internal sealed record DesktopOptions
     /// <summary>Seconds an ad load takes, or null for the network's default range.</summary>
     public float? AdLatency { get; init; }
 
+    /// <summary>Show the reminders that are due and quit, with no window.</summary>
+    public bool DeliverReminders { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -1,4 +1,5 @@
 using Quendrix.Desktop;
+using Quendrix.Desktop.Notifications;
 
 if (!CommandLine.TryParse(args, out var options, out string? error))
 {
@@ -11,6 +12,11 @@ if (options.ShowHelp)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
+}
+
+if (options.DeliverReminders)
+{
+    return await ReminderDeliverer.RunAsync(options).ConfigureAwait(false);
 }
 
 if (DisplayCheck.Problem() is { } missing)

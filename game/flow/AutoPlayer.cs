@@ -3,6 +3,7 @@ using Quendrix.Game.Levels;
 using Quendrix.Game.Obstacles;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Game.Rewards;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Physics;
@@ -12,7 +13,7 @@ using Quendrix.Platform.Ui;
 namespace Quendrix.Game.Flow;
 
 /// <summary>
-/// A simple built-in player: presses start once the level is built, waits through the introduction
+/// A simple built-in player: claims a daily reward on offer, presses start once the level is built, waits through the introduction
 /// and the countdown, holds to roll, and lets go while a moving obstacle is close ahead on its lane
 /// or the lift is not there to carry it. It reads the scene the way a player looks at the screen.
 /// </summary>
@@ -76,6 +77,12 @@ public sealed class AutoPlayer
             if (++_settleFrames < 25)
             {
                 return Idle(person);
+            }
+
+            // The daily reward first: claim it, then wait for its panel to close.
+            if (_engine.FindFirst<DailyReward>() is { RewardPanel: { ActiveSelf: true } reward } daily)
+            {
+                return !daily._Claimed && reward.Find("Card/Claim")?.GetComponent<UiElement>() is { } claim ? Tap(person, claim.ScreenRect.Center) : Idle(person);
             }
 
             return Tap(person, button.GetComponent<UiElement>()!.ScreenRect.Center);

@@ -5,6 +5,7 @@ using Quendrix.Game.Audio;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Game.Rewards;
 using Quendrix.Game.State;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
@@ -164,6 +165,7 @@ public sealed partial class StartGame : Component
 
         if (Global_Variable._first)
         {
+            NotificationTest.Instance?.Daily_Notification();
             Global_Variable._first = false;
             if (AdsController.Instance is { _is_interstitial_loaded: true } first)
             {

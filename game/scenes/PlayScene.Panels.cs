@@ -30,6 +30,7 @@ public static partial class PlayScene
         game.ExitLevelPanel = BuildExitPanel(engine, canvas, game);
         game.LoadingPanel = BuildNotice(engine, canvas, "LoadingPanel", "Loading video...");
         game.NoConnection = BuildNotice(engine, canvas, "NoConnection", "No video right now.\nCheck your connection.");
+        BuildDailyReward(engine, canvas);
     }
 
     private static SceneObject BuildStartPanel(Engine engine, SceneObject canvas, StartGame game)

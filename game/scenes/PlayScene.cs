@@ -58,6 +58,7 @@ public static partial class PlayScene
 
         var sound = BuildSound(engine);
         engine.CreateObject("AdsController").AddComponent<AdsController>();
+        BuildReminders(engine);
         var trail = engine.CreateObject("Player_Trail");
         trail.AddComponent<BallTrail>().Puff = materials.Trail;
         trail.SetActive(false);

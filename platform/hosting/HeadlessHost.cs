@@ -6,6 +6,7 @@ using Quendrix.Platform.Logging;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Notices;
+using Quendrix.Platform.Notifications;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
 using Quendrix.Platform.Ui;
@@ -47,6 +48,7 @@ public sealed class HeadlessHost : IDisposable
             Notices = Notices,
             ConnectionOpening = options.StoreConnectionOpening,
         });
+        Notifications = options.Notifications?.Invoke(this) ?? new RecordingNotifications(Clock);
         Engine = new Engine(new EngineOptions
         {
             Store = Store,
@@ -59,6 +61,7 @@ public sealed class HeadlessHost : IDisposable
             HttpTransport = options.HttpTransport ?? HttpClientTransport.LoopbackOnly(),
             Platform = Platform,
             Ads = Ads,
+            Notifications = Notifications,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
             Notices = Notices,
@@ -109,6 +112,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The ad network when it is the scripted one (the default), for tests to drive.</summary>
     public ScriptedAdNetwork? ScriptedAds => Ads as ScriptedAdNetwork;
+
+    /// <summary>The local notifications the game sees.</summary>
+    public ILocalNotifications Notifications { get; }
+
+    /// <summary>The notifications when they are the recording ones (the default), for tests to read.</summary>
+    public RecordingNotifications? RecordedNotifications => Notifications as RecordingNotifications;
+
+    /// <summary>A logger of the host's log, for services a test hands the host.</summary>
+    public ILogger CreateLogger(string category) => _loggerFactory.CreateLogger(category);
 
     /// <summary>Captured log lines.</summary>
     public LogRecorder LogRecorder { get; }
@@ -194,6 +206,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine.BeforePostedWork -= WaitForNetwork;
         Engine.Dispose();
+        (Notifications as IDisposable)?.Dispose();
         _loggerFactory.Dispose();
         if (_ownsDataDir)
         {

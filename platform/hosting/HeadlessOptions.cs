@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Data.Sqlite;
 using Quendrix.Platform.Ads;
 using Quendrix.Platform.Net;
+using Quendrix.Platform.Notifications;
 using Quendrix.Platform.Resources;
 
 namespace Quendrix.Platform.Hosting;
@@ -35,6 +36,9 @@ public sealed class HeadlessOptions
 
     /// <summary>The ad network; a fresh <see cref="ScriptedAdNetwork"/> when null.</summary>
     public IAdNetwork? Ads { get; init; }
+
+    /// <summary>Makes the local-notification service once the host's store and clock exist; a <see cref="RecordingNotifications"/> when null.</summary>
+    public Func<HeadlessHost, ILocalNotifications>? Notifications { get; init; }
 
     /// <summary>The memory size the device reports, in megabytes.</summary>
     public int SystemMemoryMegabytes { get; init; } = 8192;

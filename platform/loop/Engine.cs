@@ -10,6 +10,7 @@ using Quendrix.Platform.Logging;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Notices;
+using Quendrix.Platform.Notifications;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Resources;
@@ -60,6 +61,7 @@ public sealed partial class Engine : IDisposable
         Launch = options.Launch ?? LaunchSettings.Default;
         Notices = options.Notices ?? new PlayerNotices();
         Ads = options.Ads ?? new ScriptedAdNetwork();
+        Notifications = options.Notifications ?? new RecordingNotifications(Clock);
     }
 
     /// <summary>Game time, frame time, time scale and the target frame rate.</summary>
@@ -121,6 +123,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The ad network; its events come from other threads.</summary>
     public IAdNetwork Ads { get; }
+
+    /// <summary>The device's local notifications (reminders).</summary>
+    public ILocalNotifications Notifications { get; }
 
     /// <summary>The window (or headless screen) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; }

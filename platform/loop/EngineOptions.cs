@@ -6,6 +6,7 @@ using Quendrix.Platform.Clock;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Net;
 using Quendrix.Platform.Notices;
+using Quendrix.Platform.Notifications;
 using Quendrix.Platform.Resources;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Storage;
@@ -59,6 +60,9 @@ public sealed class EngineOptions
 
     /// <summary>The ad network; a scripted one that answers nothing on its own when unset.</summary>
     public IAdNetwork? Ads { get; init; }
+
+    /// <summary>Local notifications; a recording service that shows nothing when unset.</summary>
+    public ILocalNotifications? Notifications { get; init; }
 
     /// <summary>What to do with an exception thrown by a hook, routine or callback; logged when unset.</summary>
     public Action<Exception, Component?>? OnError { get; init; }

@@ -1,7 +1,9 @@
 using Quendrix.Game.Flow;
+using Quendrix.Game.Rewards;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Notifications;
 using Quendrix.TestSupport;
 
 namespace Quendrix.Game.Tests;
@@ -10,15 +12,23 @@ namespace Quendrix.Game.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly string? _ownedDir;
+    private readonly Func<HeadlessHost, ILocalNotifications>? _notifications;
+    private readonly bool _withDailyReward;
 
-    /// <summary>A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.</summary>
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http)
+    /// <summary>
+    /// A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.
+    /// Unless <paramref name="withDailyReward"/>, the player has just claimed the daily reward (a
+    /// "LastTime" of now is stored when none is), so its panel stays out of tests of other things.
+    /// </summary>
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null, bool withDailyReward = false)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications, withDailyReward)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward)
     {
+        _notifications = notifications;
+        _withDailyReward = withDailyReward;
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
         {
@@ -28,7 +38,12 @@ public sealed class GameHarness : IDisposable
         DataDir = dataDir;
         Global_Variable.ResetForNewRun();
         Http = http ?? new FakeTransport();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications });
+        if (!withDailyReward && !Host.Store.HasKey(StoreKeys.LastTime))
+        {
+            Host.Store.SetString(StoreKeys.LastTime, DailyReward.Write(new DateTimeOffset(Host.Clock.Now)));
+        }
+
         beforeStart?.Invoke(Host);
         QuendrixGame.Install(Host.Engine, firstScene);
     }
@@ -70,7 +85,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {
         Host.Dispose();
-        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null);
+        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null, _notifications, _withDailyReward);
     }
 
     public void Dispose()

@@ -27,6 +27,8 @@ public sealed class RaceRunner : IDisposable
         Global_Variable.ResetForNewRun();
         _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
         _host.Store.SetInt(StoreKeys.CurrentLevel, level);
+        // A returning player who has had today's reward: its panel is not what is measured here.
+        _host.Store.SetString(StoreKeys.LastTime, Quendrix.Game.Rewards.DailyReward.Write(new DateTimeOffset(_host.Clock.Now)));
         if (autoplay)
         {
             var player = new AutoPlayer(_host.Engine);

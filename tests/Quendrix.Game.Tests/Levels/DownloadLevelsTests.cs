@@ -192,6 +192,7 @@ public sealed class DownloadLevelsTests : IAsyncLifetime, IDisposable
         Global_Variable.ResetForNewRun();
         _host = new HeadlessHost(new HeadlessOptions { Resources = QuendrixGame.BuiltInTexts, SystemMemoryMegabytes = memory });
         _host.Store.SetInt("CurrentLevel", level);
+        _host.Store.SetString("LastTime", Quendrix.Game.Rewards.DailyReward.Write(new DateTimeOffset(_host.Clock.Now)));
         store?.Invoke(_host.Store);
         QuendrixGame.Install(_host.Engine, SceneNames.PlayScene);
         _host.Engine.Scenes.Register(SceneNames.PlayScene, e => PlayScene.Build(e, (_, builder) =>

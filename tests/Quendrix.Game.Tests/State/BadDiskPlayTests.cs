@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
+using Quendrix.Game.Rewards;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 using Quendrix.Platform.Storage;
@@ -60,6 +61,9 @@ public sealed class BadDiskPlayTests : IDisposable
         using var store = SqliteSettingsStore.OpenInFolder(_dir);
         store.SetInt(StoreKeys.CurrentLevel, level);
         store.SetInt("Total_Coins", coins);
+
+        // Today's daily reward is claimed, so its panel stays out of the way.
+        store.SetString(StoreKeys.LastTime, DailyReward.Write(new DateTimeOffset(new HeadlessOptions().ClockStart)));
     }
 
     private HeadlessHost Start()
