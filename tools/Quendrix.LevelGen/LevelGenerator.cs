@@ -51,9 +51,12 @@ public static class LevelGenerator
         return Write("Quendrix bonus " + n.ToString(CultureInfo.InvariantCulture), BonusLayout(n), rng);
     }
 
+    // Only obstacles that leave a moment when both coin lanes are clear at once: the sliding block at
+    // either end of its run, the bar when it is up, the sweeping arm when it points along the track,
+    // the paddles between two blades. A shuttle or a roller never clears both lanes together.
     private static List<PlannedPiece> BonusLayout(int n) => n switch
     {
-        // A first taste: two sliding blocks and a long clear row between them.
+        // A first taste: a sliding block and a bobbing bar, a long clear row between them.
         1 =>
         [
             new(KitLayout.Start),
@@ -62,12 +65,12 @@ public static class LevelGenerator
             new(KitLayout.CurveRight),
             new(KitLayout.StraightLong),
             new(KitLayout.CurveLeft),
-            new(KitLayout.StraightLong, TrackKit.Shuttle),
+            new(KitLayout.StraightLong, TrackKit.Bobber),
             new(KitLayout.Straight),
             new(KitLayout.Finish),
         ],
 
-        // Up and over: a bobbing bar on the high ground, a roller, then the paddles; a tunnel over the clear row.
+        // Up and over: a bobbing bar on the high ground, a tunnel over the clear row, a block, then the paddles.
         2 =>
         [
             new(KitLayout.Start),
@@ -78,22 +81,22 @@ public static class LevelGenerator
             new(KitLayout.CurveLeft),
             new(KitLayout.StraightLong, Tunnel: true),
             new(KitLayout.CurveRight),
-            new(KitLayout.StraightLong, TrackKit.Roller),
+            new(KitLayout.StraightLong, TrackKit.Slider),
             new(KitLayout.Straight),
             new(KitLayout.StraightLong, TrackKit.Paddles),
             new(KitLayout.Finish),
         ],
 
-        // The long one: four obstacles, a sweeping arm among them.
+        // The long one: four obstacles, the sweeping arm among them.
         _ =>
         [
             new(KitLayout.Start),
-            new(KitLayout.StraightLong, TrackKit.Shuttle),
+            new(KitLayout.StraightLong, TrackKit.Slider),
             new(KitLayout.CurveRight),
             new(KitLayout.StraightLong, TrackKit.Sweeper),
             new(KitLayout.CurveLeft),
             new(KitLayout.RampUp),
-            new(KitLayout.StraightLong, TrackKit.Slider),
+            new(KitLayout.StraightLong, TrackKit.Paddles),
             new(KitLayout.RampDown),
             new(KitLayout.StraightLong),
             new(KitLayout.StraightLong, TrackKit.Bobber),
