@@ -34,10 +34,13 @@ public sealed class AutoPlayer
     public const float PatienceMax = 4f;
 
     /// <summary>How far ahead in time the bonus run looks for a moving part meeting a ball.</summary>
-    public const float BonusHorizon = 0.6f;
+    public const float BonusHorizon = 1.4f;
+
+    /// <summary>How far ahead in time a sliding part's course is carried on.</summary>
+    public const float BonusSlideHorizon = 0.6f;
 
     /// <summary>Room kept between a ball's centre and a part's faces: its radius and a little more, since a bonus ball lost is lost for good.</summary>
-    public const float BonusMargin = 0.65f;
+    public const float BonusMargin = 0.55f;
 
     private static readonly float[] Lanes = [-0.55f, 0f, 0.55f];
 
@@ -190,11 +193,13 @@ public sealed class AutoPlayer
             return Idle(person);
         }
 
+        // Looked at every frame, so the parts' motion is always measured over one frame.
+        bool clear = BonusWayClear(rig.Object);
         if (_bonusGamble > 0f)
         {
             _bonusGamble -= _engine.Time.FrameTime;
         }
-        else if (!BonusWayClear(rig.Object))
+        else if (!clear)
         {
             _bonusBlocked = true;
             return BonusWait(person);
@@ -266,11 +271,6 @@ public sealed class AutoPlayer
             var pivotTurn = part.Pivot.Rotation;
             parts[k] = part with { LastPosition = pivot, LastRotation = pivotTurn };
             var pos = part.Box.Transform.Position;
-            if (Vector3.DistanceSquared(pos, runner.Position) > 100f)
-            {
-                continue;
-            }
-
             // The pivot's motion over the last frame, carried on; a jump back to the start of a slide is no motion.
             var move = (pivot - part.LastPosition) / dt;
             var turn = pivotTurn * Quaternion.Inverse(part.LastRotation);
@@ -287,30 +287,54 @@ public sealed class AutoPlayer
 
             float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
             var axis = angle > 1e-5f ? Vector3.Normalize(new Vector3(turn.X, turn.Y, turn.Z)) : Vector3.UnitY;
+
+            // A rotor that has been seen turning faster may speed up again: its course is checked at both rates.
+            float fastest = MathF.Max(part.Fastest, angle / dt);
+            parts[k] = parts[k] with { Fastest = fastest };
+            if (Vector3.DistanceSquared(pos, runner.Position) > 100f)
+            {
+                continue;
+            }
+
             var arm = pos - pivot;
             var rot = part.Box.Transform.Rotation;
             float speed0 = PlayerRun_Bonus.Instance?.speed ?? 0f;
-            for (int i = 0; i < rig.ChildCount; i++)
+            for (int rate = 0; rate < 2; rate++)
             {
-                var ball = rig.GetChild(i);
-                if (ball.GetComponent<Bonus_Player>() is not { IsDied: false })
+                float perSecond = rate == 0 ? angle / dt : fastest;
+                if (rate == 1 && (angle < 1e-5f || fastest <= (angle / dt) * 1.2f))
                 {
-                    continue;
+                    break;
                 }
 
-                var b = ball.Transform.Position;
-                var forward = runner.Forward;
-                float speed = speed0;
-                float travelled = 0f;
-                for (float s = 0f; s <= BonusHorizon; s += 0.04f)
+                for (int i = 0; i < rig.ChildCount; i++)
                 {
-                    var spin = Quaternion.CreateFromAxisAngle(axis, angle * s / dt);
-                    var at = pivot + (move * s) + Vector3.Transform(arm, spin);
-                    var facing = spin * rot;
-                    hitIfGo |= Overlaps(part.Box, at, facing, b + (forward * travelled));
-                    hitIfStay |= Overlaps(part.Box, at, facing, b);
-                    speed = MathF.Min(15f, speed + (50f * 0.04f));
-                    travelled += speed * 0.04f;
+                    var ball = rig.GetChild(i);
+                    if (ball.GetComponent<Bonus_Player>() is not { IsDied: false })
+                    {
+                        continue;
+                    }
+
+                    var b = ball.Transform.Position;
+                    var forward = runner.Forward;
+                    float speed = speed0;
+                    float travelled = 0f;
+
+                    // Far enough to see the whole way past the part, which for a sweeping arm is a good few metres.
+                    float past = Vector3.Dot(pivot - b, forward) + part.Reach + 1f;
+
+                    // A sliding part turns back or jumps at the end of its run: its course is only trusted a moment ahead.
+                    float horizon = move.LengthSquared() > 0.01f ? BonusSlideHorizon : BonusHorizon;
+                    for (float s = 0f; s <= horizon && travelled <= past; s += 0.04f)
+                    {
+                        var spin = Quaternion.CreateFromAxisAngle(axis, perSecond * s);
+                        var at = pivot + (move * s) + Vector3.Transform(arm, spin);
+                        var facing = spin * rot;
+                        hitIfGo |= Overlaps(part.Box, at, facing, b + (forward * travelled));
+                        hitIfStay |= Overlaps(part.Box, at, facing, b);
+                        speed = MathF.Min(15f, speed + (50f * 0.04f));
+                        travelled += speed * 0.04f;
+                    }
                 }
             }
         }
@@ -339,7 +363,8 @@ public sealed class AutoPlayer
                 if (box.Object.Tag == "obstacle" && !box.IsTrigger)
                 {
                     var pivot = PivotOf(box.Object).Transform;
-                    _parts.Add(new BonusPart(box, pivot, pivot.Position, pivot.Rotation));
+                    float reach = Vector3.Distance(box.Transform.Position, pivot.Position) + (box.Size.Length() / 2f);
+                    _parts.Add(new BonusPart(box, pivot, pivot.Position, pivot.Rotation, reach));
                 }
             }
         }
@@ -364,7 +389,7 @@ public sealed class AutoPlayer
         return part;
     }
 
-    private readonly record struct BonusPart(BoxCollider Box, Transform Pivot, Vector3 LastPosition, Quaternion LastRotation);
+    private readonly record struct BonusPart(BoxCollider Box, Transform Pivot, Vector3 LastPosition, Quaternion LastRotation, float Reach, float Fastest = 0f);
 
     private InputSnapshot Idle(InputSnapshot person)
     {

@@ -12,11 +12,9 @@ namespace Quendrix.RaceSim;
 public sealed class BonusRunner : IDisposable
 {
     private readonly HeadlessHost _host;
-    private readonly int _seed;
 
     public BonusRunner(int layout, int seed)
     {
-        _seed = seed;
         Global_Variable.ResetForNewRun();
         Global_Variable._bonusLevelStart = true;
 
@@ -75,17 +73,7 @@ public sealed class BonusRunner : IDisposable
                     var near = _host.Engine.Objects.Where(o => o.Parent is null && o.Name.StartsWith("Obs", StringComparison.Ordinal))
                         .MinBy(o => System.Numerics.Vector3.Distance(o.Transform.Position, at));
                     LostAt.Add(near?.Name ?? "?");
-                    if (Environment.GetEnvironmentVariable("BONUS_TRACE") is not null)
-                    {
-                        Console.WriteLine($"seed {_seed}: ball lost at {near?.Name} {_host.Engine.Time.Seconds - start:0.00} s into the run, {_host.Engine.Time.Seconds:0.00} s of game time");
-                    }
                 }
-            }
-
-            if (Environment.GetEnvironmentVariable("BONUS_TRACE") is not null && _host.Engine.Time.Frame % 100 == 0)
-            {
-                var r = PlayerRun_Bonus.Instance!;
-                Console.WriteLine($"t {_host.Engine.Time.Seconds - start:0} pos {r.Transform.Position} seg {r.currentWayPointID} d {r.distance:0} coins {Global_Variable.Bonus_Coin} speed {r.speed}");
             }
         }
 
