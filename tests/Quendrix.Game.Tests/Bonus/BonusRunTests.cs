@@ -269,6 +269,24 @@ public sealed class BonusRunTests
     }
 
     [Fact]
+    public void The_bonus_balls_turn_the_camera_at_markers_and_see_through_a_tunnel_as_the_race_ball_does()
+    {
+        const string tunnel = "fixture\nStart 0 0 0 0 0 0\nStraightLong 0 0 4 0 0 0\nTunnel 0 0 4 0 0 0\nCurveRight 0 0 20 0 0 0\nFinish 8 0 28 0 90 0\n";
+        using var game = Play(5, 1, (1, tunnel));
+        var walls = game.Engine.Find("Tunnel")!.GetComponentsInChildren<Platform.Rendering.MeshRenderer>();
+        game.StartRun();
+        game.Host.Hold();
+        Assert.True(game.Host.RunUntil(() => Runner.Transform.Position.Z > 8f, 200));
+        Assert.All(walls, w => Assert.Equal(0.1f, w.Material.MainColor.A, 3));
+
+        // Into the curve: the wide view of the rig itself.
+        Assert.True(game.Host.RunUntil(() => Runner.currentWayPointID >= 2 && Runner.distanceTravelled > 1f, 200));
+        var view = CameraMovment.Instance!.ObjectToFollow!;
+        Assert.Equal(Scenes.Kit.BallViews.Wide, view.Name);
+        Assert.Same(Builder.Player, view.Parent);
+    }
+
+    [Fact]
     public void Every_built_in_layout_is_a_coin_run_with_obstacles_and_no_lift_and_each_is_its_own()
     {
         var texts = new List<string>();
