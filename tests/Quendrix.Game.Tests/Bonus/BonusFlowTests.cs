@@ -142,6 +142,23 @@ public sealed class BonusFlowTests
         Assert.False(finishLine.Instance!.finish);
     }
 
+    [Fact]
+    public void The_built_in_player_plays_a_bonus_run_to_its_panel_and_goes_on_to_the_stored_level()
+    {
+        using var game = Play(level: 5);
+        var player = new AutoPlayer(game.Engine);
+        game.Host.Input.Override = player.Poll;
+        Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 3000), "the bonus run was not finished");
+        Assert.True(Global_Variable.Bonus_Coin > 0);
+        Assert.Equal(Global_Variable.Bonus_Coin, game.Engine.Store.GetInt("Total_Coins"));
+        Assert.True(game.Host.RunUntil(() => StartGame.Instance!.BonusPanel!.ActiveSelf, 200));
+        int loads = game.Engine.Scenes.LoadCount;
+        Assert.True(game.Host.RunUntil(() => game.Engine.Scenes.LoadCount > loads, 300), "the bonus panel was never left");
+        game.WaitForBuild();
+        Assert.False(Global_Variable._bonusLevelStart);
+        Assert.Equal(5, Builder.TextNumber);
+    }
+
     /// <summary>The play scene at a level, with the short straight stored as the text of that level and the dozen after it.</summary>
     private static GameHarness ShortLevels(int level)
     {
