@@ -16,6 +16,7 @@ internal static class CommandLine
           --level-server URL    level server address (http or https)
           --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
           --autoplay            let the built-in player play
+          --bonus               open on a bonus level, as the fifth win of a run grants one
           --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
@@ -119,6 +120,9 @@ internal static class CommandLine
                     break;
                 case DeliverRemindersFlag:
                     o = o with { DeliverReminders = true };
+                    break;
+                case "--bonus":
+                    o = o with { Bonus = true };
                     break;
                 case "--scene":
                     string scene = Value("a scene name").ToLowerInvariant();

@@ -86,6 +86,8 @@ internal sealed partial class DesktopHost
             store.SetInt(StoreKeys.CurrentLevel, level);
         }
 
+        Global_Variable._bonusLevelStart = _options.Bonus;
+
         int seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         LogSeed(_log, seed);
 

@@ -32,6 +32,9 @@ internal sealed record DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Open on a bonus level (the layout for the stored level).</summary>
+    public bool Bonus { get; init; }
+
     /// <summary>The memory size the game is told, in megabytes; the machine's own when null.</summary>
     public int? MemoryMegabytes { get; init; }
 

@@ -17,7 +17,7 @@ namespace Quendrix.Game.Flow;
 /// and the countdown, holds to roll, and lets go while a moving obstacle is close ahead on its lane
 /// or the lift is not there to carry it. It reads the scene the way a player looks at the screen.
 /// </summary>
-public sealed class AutoPlayer
+public sealed partial class AutoPlayer
 {
     /// <summary>How far ahead of the ball a moving part makes it wait.</summary>
     public const float LookAhead = 1.4f;
@@ -86,6 +86,11 @@ public sealed class AutoPlayer
             }
 
             return Tap(person, button.GetComponent<UiElement>()!.ScreenRect.Center);
+        }
+
+        if (PlayerRun_Bonus.Instance is { } rig)
+        {
+            return PollBonus(person, game, rig);
         }
 
         if (finishLine.Instance is { finish: true })

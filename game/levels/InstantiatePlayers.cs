@@ -89,8 +89,7 @@ public sealed partial class InstantiatePlayers : Component
         int level = LevelProgress.Current(Store, Log);
         if (Global_Variable._bonusLevelStart)
         {
-            int b = level <= 10 ? 1 : level <= 20 ? 2 : Random.Range(1, 4);
-            StartRoutine(Bonus_Instantiate(b));
+            StartRoutine(Bonus_Instantiate(BonusLayoutFor(level)));
         }
         else
         {

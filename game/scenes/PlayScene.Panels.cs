@@ -2,6 +2,7 @@ using System.Numerics;
 using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Rewards;
+using Quendrix.Game.Results;
 using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
@@ -24,6 +25,7 @@ public static partial class PlayScene
         game.winPanel = BuildWinPanel(engine, canvas, game);
         game.losePanel = BuildLosePanel(engine, canvas, game);
         game.BonusPanel = BuildBonusPanel(engine, canvas, game);
+        BuildBonusHud(engine, canvas);
         game.RatePanel = BuildRatePanel(engine, canvas);
         game.SettingPanel = BuildSettings(engine, canvas, sound);
         game.SkinPanel = BuildSkinPanel(engine, canvas, game);
@@ -38,7 +40,17 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "StartPanel", active: true);
 
         var bonus = UiKit.Box(engine, panel, "BonusText", new Vector2(0.5f, 0.16f), new Vector2(900, 200));
-        UiKit.Text(bonus, "BONUS LEVEL", 110f, Palette.Gold, shadow: true);
+        var ribbon = UiKit.Box(engine, bonus, "Ribbon", new Vector2(0.5f, 0.42f), new Vector2(740, 160));
+        UiKit.Fill(ribbon, Palette.Gold, 85f, Color4.FromHex("#ff9f1c"));
+        foreach (var x in new[] { 0.1f, 0.9f })
+        {
+            UiKit.Fill(UiKit.Box(engine, ribbon, "Coin", new Vector2(x, 0.5f), new Vector2(116, 116)), Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
+        }
+
+        UiKit.Text(UiKit.Stretch(engine, ribbon, "Label", 130, 0, 130, 8), "BONUS LEVEL", 88f, Color4.White, shadow: true);
+        var hint = UiKit.Box(engine, bonus, "Hint", new Vector2(0.5f, 1.1f), new Vector2(900, 96));
+        UiKit.Fill(hint, Palette.Backing.WithAlpha(0.7f), 48f);
+        UiKit.Text(hint, "Every coin you roll over is yours!", 50f, Color4.White, shadow: true);
         bonus.SetActive(false);
 
         var bar = UiKit.Box(engine, panel, "Levelbar", new Vector2(0.5f, 0.16f), new Vector2(760, 150));
@@ -196,13 +208,36 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "BonusPanel");
         UiKit.Fill(panel, Palette.Dim);
         CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
-        UiKit.TextBox(engine, panel, "Title", "BONUS!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(640, 170), "PLAY AGAIN", game.Retry_BonusLevel, Palette.Warm, Palette.WarmDark, 64f);
+        UiKit.TextBox(engine, panel, "Title", "BONUS!", 170f, new Vector2(0.5f, 0.3f), new Vector2(1000, 230), color: Palette.Gold, shadow: true);
+        var retry = UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(680, 170), "PLAY AGAIN", game.Retry_BonusLevel, Palette.Warm, Palette.WarmDark, 64f).Object;
+        // A video to watch first: the camera badge on the left of the label says so.
+        retry.GetChild(0).GetComponent<UiElement>()!.Stretch(160, 0, 24, 6);
+        var video = UiKit.Box(engine, retry, "Video", new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(100, -4));
+        UiKit.Fill(video, Color4.White, 0f, null, GameArt.Cache.VideoIcon()).RaycastTarget = false;
         UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
-        var total = UiKit.Box(engine, panel, "Total", new Vector2(0.5f, 0.45f), new Vector2(700, 160));
-        UiKit.TextBox(engine, total, "Text", "Coins collected", 56f, new Vector2(0.5f, 0.25f), new Vector2(700, 80), color: Color4.White, shadow: true);
-        UiKit.TextBox(engine, total, "Value", "0", 96f, new Vector2(0.5f, 0.8f), new Vector2(700, 120), color: Palette.Gold, shadow: true);
+        var total = UiKit.Box(engine, panel, "Total", new Vector2(0.5f, 0.455f), new Vector2(820, 300));
+        UiKit.Fill(total, Palette.Backing.WithAlpha(0.8f), 70f);
+        UiKit.TextBox(engine, total, "Text", "Coins collected", 58f, new Vector2(0.5f, 0.22f), new Vector2(760, 90), color: Color4.White, shadow: true);
+        UiKit.TextBox(engine, total, "Value", "0", 140f, new Vector2(0.5f, 0.64f), new Vector2(440, 170), color: Palette.Gold, shadow: true);
+        foreach (var x in new[] { 0.15f, 0.85f })
+        {
+            UiKit.Fill(UiKit.Box(engine, total, "Coin", new Vector2(x, 0.62f), new Vector2(150, 150)), Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
+        }
         return panel;
+    }
+
+    /// <summary>The bonus run's strip: coins so far and the run's progress (shown by <see cref="BonusHud"/>).</summary>
+    private static void BuildBonusHud(Engine engine, SceneObject canvas)
+    {
+        var holder = UiKit.Stretch(engine, canvas, "BonusHud");
+        var strip = UiKit.Stretch(engine, holder, "Strip");
+        var coins = CoinPill(engine, strip, "Coins", new Vector2(0.5f, 0.05f));
+        var hud = holder.AddComponent<BonusHud>();
+        hud.Strip = strip;
+        hud.Coins = coins.GetChild(1).GetComponent<Label>();
+        hud.Progress = ProgressBar(engine, strip, "Progress", new Vector2(0.5f, 0.115f), Palette.Gold, Color4.FromHex("#ff9f1c"), "RUN");
+        hud.Progress.Interactable = false;
+        strip.SetActive(false);
     }
 
     private static SceneObject BuildRatePanel(Engine engine, SceneObject canvas)

@@ -77,6 +77,8 @@ public static partial class PlayScene
         builder.Splash = splash;
         builder.Player_Template = kit.PlayerBall;
         builder.AiPlayer_Template = kit.AiBall;
+        builder.BonusPlayer_Template = kit.BonusBall;
+        builder.GoldCoin = kit.GoldCoin;
         builder.Tracks.AddRange(kit.Tracks);
         builder.Obstacles.AddRange(kit.Obstacles);
         builder.Others.AddRange(kit.Others);

@@ -14,21 +14,23 @@ public sealed class GameHarness : IDisposable
     private readonly string? _ownedDir;
     private readonly Func<HeadlessHost, ILocalNotifications>? _notifications;
     private readonly bool _withDailyReward;
+    private readonly Quendrix.Platform.Resources.ITextResources? _resources;
 
     /// <summary>
     /// A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.
     /// Unless <paramref name="withDailyReward"/>, the player has just claimed the daily reward (a
     /// "LastTime" of now is stored when none is), so its panel stays out of tests of other things.
     /// </summary>
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null, bool withDailyReward = false)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications, withDailyReward)
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null, bool withDailyReward = false, Quendrix.Platform.Resources.ITextResources? resources = null)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications, withDailyReward, resources)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward, Quendrix.Platform.Resources.ITextResources? resources)
     {
         _notifications = notifications;
         _withDailyReward = withDailyReward;
+        _resources = resources;
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
         {
@@ -38,7 +40,7 @@ public sealed class GameHarness : IDisposable
         DataDir = dataDir;
         Global_Variable.ResetForNewRun();
         Http = http ?? new FakeTransport();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = resources ?? QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications });
         if (!withDailyReward && !Host.Store.HasKey(StoreKeys.LastTime))
         {
             Host.Store.SetString(StoreKeys.LastTime, DailyReward.Write(new DateTimeOffset(Host.Clock.Now)));
@@ -85,7 +87,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {
         Host.Dispose();
-        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null, _notifications, _withDailyReward);
+        return new GameHarness(DataDir, _ownedDir is not null, 1, firstScene, null, null, _notifications, _withDailyReward, _resources);
     }
 
     public void Dispose()

@@ -25,12 +25,84 @@ public static class LevelGenerator
         (TrackKit.Gate, 13),
     ];
 
+    /// <summary>How many bonus layouts the game carries.</summary>
+    public const int BonusCount = 3;
+
     public static string Generate(int level)
     {
         var rng = new Random(7919 * level);
         var pieces = level == 1 ? Tutorial() : Layout(level, rng);
-        return Write(level, pieces, rng);
+        return Write("Quendrix level " + level.ToString(CultureInfo.InvariantCulture), pieces, rng);
     }
+
+    /// <summary>
+    /// A bonus layout: a short coin run without lift gaps (the bonus ball cannot ride one), long
+    /// straights for the rows of coins, and a few obstacles that sweep both coin lanes, each layout
+    /// with its own mix and shape.
+    /// </summary>
+    public static string GenerateBonus(int n)
+    {
+        if (n is < 1 or > BonusCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(n), n, "bonus layouts are numbered 1 to " + BonusCount.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var rng = new Random(104729 * n);
+        return Write("Quendrix bonus " + n.ToString(CultureInfo.InvariantCulture), BonusLayout(n), rng);
+    }
+
+    // Only obstacles that leave a moment when both coin lanes are clear at once: the sliding block at
+    // either end of its run, the bar when it is up, the sweeping arm when it points along the track,
+    // the paddles between two blades. A shuttle or a roller never clears both lanes together.
+    private static List<PlannedPiece> BonusLayout(int n) => n switch
+    {
+        // A first taste: a sliding block and a bobbing bar, a long clear row between them.
+        1 =>
+        [
+            new(KitLayout.Start),
+            new(KitLayout.Straight),
+            new(KitLayout.StraightLong, TrackKit.Slider),
+            new(KitLayout.CurveRight),
+            new(KitLayout.StraightLong),
+            new(KitLayout.CurveLeft),
+            new(KitLayout.StraightLong, TrackKit.Bobber),
+            new(KitLayout.Straight),
+            new(KitLayout.Finish),
+        ],
+
+        // Up and over: a bobbing bar on the high ground, a tunnel over the clear row, a block, then the paddles.
+        2 =>
+        [
+            new(KitLayout.Start),
+            new(KitLayout.Straight),
+            new(KitLayout.RampUp),
+            new(KitLayout.StraightLong, TrackKit.Bobber),
+            new(KitLayout.RampDown),
+            new(KitLayout.CurveLeft),
+            new(KitLayout.StraightLong, Tunnel: true),
+            new(KitLayout.CurveRight),
+            new(KitLayout.StraightLong, TrackKit.Slider),
+            new(KitLayout.Straight),
+            new(KitLayout.StraightLong, TrackKit.Paddles),
+            new(KitLayout.Finish),
+        ],
+
+        // The long one: four obstacles, the sweeping arm among them.
+        _ =>
+        [
+            new(KitLayout.Start),
+            new(KitLayout.StraightLong, TrackKit.Slider),
+            new(KitLayout.CurveRight),
+            new(KitLayout.StraightLong, TrackKit.Sweeper),
+            new(KitLayout.CurveLeft),
+            new(KitLayout.RampUp),
+            new(KitLayout.StraightLong, TrackKit.Paddles),
+            new(KitLayout.RampDown),
+            new(KitLayout.StraightLong),
+            new(KitLayout.StraightLong, TrackKit.Bobber),
+            new(KitLayout.Finish),
+        ],
+    };
 
     private static List<PlannedPiece> Tutorial() =>
     [
@@ -158,10 +230,10 @@ public static class LevelGenerator
         return pick;
     }
 
-    private static string Write(int level, List<PlannedPiece> plan, Random rng)
+    private static string Write(string title, List<PlannedPiece> plan, Random rng)
     {
         var sb = new StringBuilder();
-        sb.Append("Quendrix level ").Append(level.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        sb.Append(title).Append('\n');
         var position = Vector3.Zero;
         float yaw = 0f;
         var centreLine = new List<Vector3>();

@@ -4,9 +4,22 @@ using Quendrix.LevelGen;
 // Writes the built-in level texts. The committed texts are the source of truth: run this only to
 // start a new batch, then curate what it wrote.
 //   dotnet run --project tools/Quendrix.LevelGen -- resources [first last]
+//   dotnet run --project tools/Quendrix.LevelGen -- bonus resources      (the bonus layouts)
+if (args is ["bonus", var bonusDir])
+{
+    Directory.CreateDirectory(bonusDir);
+    for (int b = 1; b <= LevelGenerator.BonusCount; b++)
+    {
+        File.WriteAllText(Path.Combine(bonusDir, $"Bonus_{b.ToString(CultureInfo.InvariantCulture)}.txt"), LevelGenerator.GenerateBonus(b));
+    }
+
+    Console.WriteLine($"Wrote bonus layouts 1 to {LevelGenerator.BonusCount} into {bonusDir}");
+    return 0;
+}
+
 if (args.Length is not (1 or 3))
 {
-    Console.Error.WriteLine("usage: Quendrix.LevelGen OUTPUT_DIR [FIRST LAST]");
+    Console.Error.WriteLine("usage: Quendrix.LevelGen OUTPUT_DIR [FIRST LAST] | bonus OUTPUT_DIR");
     return 2;
 }
 

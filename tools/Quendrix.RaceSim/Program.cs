@@ -7,6 +7,7 @@ using Quendrix.RaceSim;
 //   autoplay LEVELS RACES        the built-in player, RACES seeds on each of LEVELS (comma-separated)
 //   trace LEVEL SEED             one race of the built-in player, its progress every three seconds
 //   soak [RACES [SEED]]          RACES (1 000) back-to-back races of the built-in player in one app run, over every level
+//   bonus [RUNS]                 the built-in player on each bonus layout, RUNS seeds (default 50)
 return args switch
 {
     ["idle"] => Simulations.Idle(1, 98),
@@ -15,6 +16,9 @@ return args switch
     ["soak"] => Soak.Run(1000, 1, 300),
     ["soak", var races] => Soak.Run(N(races), 1, 300),
     ["soak", var races, var seed] => Soak.Run(N(races), N(seed), 300),
+    ["bonus"] => Simulations.Bonus(50),
+    ["bonus", var runs] => Simulations.Bonus(N(runs)),
+    ["bonus", var runs, var only] => Simulations.Bonus(N(runs), N(only)),
     ["autoplay", var levels, var races] => Simulations.Autoplay(levels.Split(',').Select(N).ToArray(), N(races)),
     _ => Usage(),
 };
@@ -23,7 +27,7 @@ static int N(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES | trace LEVEL SEED | soak [RACES [SEED]]");
+    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES | trace LEVEL SEED | soak [RACES [SEED]] | bonus [RUNS]");
     return 2;
 }
 
@@ -68,6 +72,49 @@ internal static class Simulations
             }
         });
         Console.WriteLine($"{outcome} after {race.RaceSeconds:0.0} s");
+        return 0;
+    }
+
+    public static int Bonus(int runs, int only = 0)
+    {
+        var clock = Stopwatch.StartNew();
+        for (int layout = 1; layout <= Quendrix.Game.Levels.InstantiatePlayers.BonusLayouts; layout++)
+        {
+            if (only != 0 && layout != only)
+            {
+                continue;
+            }
+
+            var coins = new List<int>();
+            int placed = 0, lost = 0, runsWithLoss = 0, endedByLosses = 0, undecided = 0;
+            double seconds = 0;
+            var killers = new Dictionary<string, int>();
+            for (int seed = 1; seed <= runs; seed++)
+            {
+                using var run = new BonusRunner(layout, seed);
+                if (!run.Run(capSeconds: 180))
+                {
+                    undecided++;
+                }
+
+                placed = run.CoinsPlaced;
+                coins.Add(run.Coins);
+                lost += run.BallsLost;
+                runsWithLoss += run.BallsLost > 0 ? 1 : 0;
+                endedByLosses += run.EndedByLosses ? 1 : 0;
+                seconds += run.Seconds;
+                foreach (var k in run.LostAt)
+                {
+                    killers[k] = killers.GetValueOrDefault(k) + 1;
+                }
+            }
+
+            Console.WriteLine($"Bonus_{layout}: {placed} coins placed; collected mean {coins.Average():0.0}, min {coins.Min()}, max {coins.Max()} over {runs} runs; "
+                + $"a ball lost in {runsWithLoss}/{runs} runs ({100.0 * runsWithLoss / runs:0}%), {lost / (double)runs:0.00} balls lost a run, "
+                + $"{endedByLosses} runs ended by the second loss, {undecided} undecided; mean run {seconds / runs:0.0} s; balls lost at {string.Join(", ", killers.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}"))}");
+        }
+
+        Console.WriteLine($"{clock.Elapsed.TotalSeconds:0.0} s wall");
         return 0;
     }
 

@@ -37,6 +37,8 @@ public sealed class ArtCache
 
     public Texture2D PlayIcon() => Get(nameof(PlayIcon), GameArt.PlayIcon);
 
+    public Texture2D VideoIcon() => Get(nameof(VideoIcon), GameArt.VideoIcon);
+
     public Texture2D RetryIcon() => Get(nameof(RetryIcon), GameArt.RetryIcon);
 
     public Texture2D NextIcon() => Get(nameof(NextIcon), GameArt.NextIcon);

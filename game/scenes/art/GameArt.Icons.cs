@@ -67,6 +67,15 @@ public static partial class GameArt
     public static Texture2D PlayIcon() =>
         WhiteIcon("PlayIcon", Shape.Polygon(V(98, 74), V(98, 182), V(190, 128)).Grown(18f));
 
+    /// <summary>A video camera: a rounded body with a play mark cut out and a lens horn to its right.</summary>
+    public static Texture2D VideoIcon()
+    {
+        var body = Shape.Box(V(106, 128), V(74, 56), 22f);
+        var horn = Shape.Polygon(V(176, 128), V(232, 86), V(232, 170)).Grown(8f);
+        var play = Shape.Polygon(V(88, 100), V(88, 156), V(134, 128)).Grown(4f);
+        return WhiteIcon("VideoIcon", body.Union(horn).Subtract(play));
+    }
+
     /// <summary>A circular arrow turning clockwise.</summary>
     public static Texture2D RetryIcon()
     {

@@ -72,5 +72,9 @@ public sealed class KitMaterials
 
     public Material Trail { get; } = new(new Color4(1f, 1f, 1f, 0.5f), "Trail") { Transparent = true, Emission = new Color4(0.6f, 0.6f, 0.6f) };
 
+    public Material Gold { get; } = new(Color4.FromHex("#ffd43b"), "Gold") { Shininess = 0.95f, Emission = new Color4(0.32f, 0.22f, 0.02f) };
+
+    public Material GoldRim { get; } = new(Color4.FromHex("#f0a30a"), "GoldRim") { Shininess = 0.9f, Emission = new Color4(0.2f, 0.12f, 0f) };
+
     public Material Confetti { get; } = new(Color4.White, "Confetti") { Emission = new Color4(0.3f, 0.3f, 0.3f) };
 }

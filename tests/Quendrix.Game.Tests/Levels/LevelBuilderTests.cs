@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
-using Quendrix.Game.State;
 using Quendrix.Platform.Maths;
 
 namespace Quendrix.Game.Tests.Levels;
@@ -155,24 +154,6 @@ public sealed class LevelBuilderTests
         Assert.Equal(LevelText.ObjectLines(game.Engine.Resources.Load("Level_4")).Count(l => !l.StartsWith("Cloud", StringComparison.Ordinal) && l.Length > 0) > 0, b.Placed.Count > 0);
         game.StartRace();
         Assert.True(StartGame.Instance!._timerOff);
-    }
-
-    [Fact]
-    public void Five_wins_in_a_row_lead_on_to_the_race_level_while_no_bonus_layout_is_built_in()
-    {
-        Global_Variable.ResetForNewRun();
-        using var game = GameHarness.AtLevel(8);
-        Global_Variable.continuesTotalLevel = 5;
-        StartGame.Instance!.Next_Level();
-        game.Host.RunSeconds(0.4f);
-        game.WaitForBuild();
-        Assert.False(Global_Variable._bonusLevelStart);
-        Assert.Equal(0, Global_Variable.continuesTotalLevel);
-        Assert.NotEmpty(InstantiatePlayers.Instance!.Player_Paths);
-        Assert.True(StartGame.Instance!.StartPanel!.Find("Levelbar")!.ActiveSelf);
-        Assert.False(StartGame.Instance.StartPanel.Find("BonusText")!.ActiveSelf);
-        game.StartRace();
-        Assert.True(StartGame.Instance._timerOff);
     }
 
     [Fact]
