@@ -46,6 +46,12 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         var input = _engine.Input;
+        HideFocusOnPointer(input);
+        if (input.FocusMove != 0 && FocusedField is null)
+        {
+            MoveFocus(input.FocusMove);
+        }
+
         if (input.SubmitPressed)
         {
             Submit(input);
@@ -100,7 +106,7 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (DefaultButton is not { } button)
+        if (FocusedButton is not { } button)
         {
             return;
         }
