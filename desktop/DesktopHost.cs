@@ -77,6 +77,8 @@ internal sealed partial class DesktopHost
         var notices = new PlayerNotices();
         var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
         LogStore(_log, store.Path);
+        var window = new WindowKeeper(store, _options);
+        window.Restore();
         if (_options.Level is { } level)
         {
             store.SetInt(StoreKeys.CurrentLevel, level);
@@ -166,6 +168,7 @@ internal sealed partial class DesktopHost
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
+            window.Frame();
             float real = Raylib.GetFrameTime();
             float delta = _options.Step ?? real;
             elapsed += delta;
@@ -219,6 +222,7 @@ internal sealed partial class DesktopHost
             }
         }
 
+        window.Remember();
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
         return screenshotOk ? 0 : 1;
     }
