@@ -48,13 +48,19 @@ internal sealed partial class DesktopHost
     private int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // High-DPI: the window keeps its size in screen points and draws at the display's full pixel
+        // count, so the UI (laid out in points) is as large as on a 1× display and as sharp as it can be.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(_options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
             LogNoWindow(_log);
             return 1;
         }
+
+        var dpi = Raylib.GetWindowScaleDPI();
+        LogWindow(_log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
 
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -280,6 +286,9 @@ internal sealed partial class DesktopHost
     [LoggerMessage(EventId = 103, Level = LogLevel.Information, Message = "Random seed {Seed}")]
     private static partial void LogSeed(ILogger log, int seed);
 
+
+    [LoggerMessage(EventId = 108, Level = LogLevel.Information, Message = "Window {Width}×{Height}, drawn at {RenderWidth}×{RenderHeight} pixels (display scale {Scale})")]
+    private static partial void LogWindow(ILogger log, int width, int height, int renderWidth, int renderHeight, string scale);
 
     [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     private static partial void LogScreenshot(ILogger log, string path);
