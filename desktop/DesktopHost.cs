@@ -85,6 +85,7 @@ internal sealed partial class DesktopHost
         LogStore(_log, store.Path);
         var window = new WindowKeeper(store, _options);
         window.Restore();
+        window.Toggled += on => LogFullscreen(_log, on ? "on" : "off");
         if (_options.Level is { } level)
         {
             store.SetInt(StoreKeys.CurrentLevel, level);
@@ -289,6 +290,9 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 108, Level = LogLevel.Information, Message = "Window {Width}×{Height}, drawn at {RenderWidth}×{RenderHeight} pixels (display scale {Scale})")]
     private static partial void LogWindow(ILogger log, int width, int height, int renderWidth, int renderHeight, string scale);
+
+    [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Fullscreen {State}")]
+    private static partial void LogFullscreen(ILogger log, string state);
 
     [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     private static partial void LogScreenshot(ILogger log, string path);

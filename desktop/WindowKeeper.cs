@@ -13,16 +13,27 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
     private WindowPlacement _windowed = new(0, 0, options.WindowWidth, options.WindowHeight, false);
     private bool _known;
 
+    /// <summary>Raised after a fullscreen key switched the window (true: now fullscreen).</summary>
+    public event Action<bool>? Toggled;
+
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void Restore()
     {
         bool fullscreen = options.Fullscreen;
-        if (!options.WindowSizeGiven && WindowPlacement.Load(store, Monitors()) is { } p)
+        if (!options.WindowSizeGiven)
         {
-            Raylib.SetWindowSize(p.Width, p.Height);
-            Raylib.SetWindowPosition(p.X, p.Y);
-            fullscreen |= p.Fullscreen;
+            // Fullscreen comes back even when the window it left is no longer a sound one.
+            fullscreen |= store.GetInt(WindowPlacement.FullscreenKey) == 1;
+            if (WindowPlacement.Load(store, Monitors()) is { } p)
+            {
+                Raylib.SetWindowSize(p.Width, p.Height);
+                Raylib.SetWindowPosition(p.X, p.Y);
+            }
+            else
+            {
+                FitDefaultOnMonitor();
+            }
         }
 
         Track();
@@ -41,6 +52,7 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
             Track();
             Raylib.ToggleBorderlessWindowed();
             Remember();
+            Toggled?.Invoke(IsFullscreen);
             return;
         }
 
@@ -69,6 +81,20 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
         Vector2 pos = Raylib.GetWindowPosition();
         _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
         _known = true;
+    }
+
+    // The portrait default is taller than many a landscape monitor: shrink it, keeping its shape.
+    private static void FitDefaultOnMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var area = new ScreenArea(0, 0, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        var (w, h) = WindowPlacement.DefaultSize(area);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition((int)at.X + ((area.Width - w) / 2), (int)at.Y + ((area.Height - h) / 2));
+        }
     }
 
     private static List<ScreenArea> Monitors()

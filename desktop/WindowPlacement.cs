@@ -62,6 +62,23 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     }
 
     /// <summary>
+    /// The first window's size on a monitor: the portrait default, shrunk with its shape kept when
+    /// it would not fit the monitor's height with room for a title bar (never below the smallest).
+    /// </summary>
+    public static (int Width, int Height) DefaultSize(ScreenArea monitor)
+    {
+        int w = DesktopOptions.DefaultWidth, h = DesktopOptions.DefaultHeight;
+        int room = monitor.Height - 40;
+        if (monitor.Height <= 0 || monitor.Width <= 0 || h <= room)
+        {
+            return (w, h);
+        }
+
+        int fitH = Math.Max(MinHeight, room);
+        return (Math.Max(MinWidth, w * fitH / h), fitH);
+    }
+
+    /// <summary>
     /// At least the smallest size, no bigger than the largest monitor, and the top strip (the
     /// title bar) on one of them.
     /// </summary>

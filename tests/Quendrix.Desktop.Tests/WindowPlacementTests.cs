@@ -61,5 +61,17 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Null(WindowPlacement.Load(store, TwoMonitors));
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(2560, 1440, 540, 960)]
+    [InlineData(1280, 1024, 540, 960)]
+    [InlineData(1280, 720, 382, 680)]
+    [InlineData(800, 300, 180, 320)]
+    [InlineData(0, 0, 540, 960)]
+    public void The_first_window_fits_its_monitor_in_the_default_shape(int monitorWidth, int monitorHeight, int width, int height)
+    {
+        Assert.Equal((width, height), WindowPlacement.DefaultSize(new ScreenArea(0, 0, monitorWidth, monitorHeight)));
+    }
+
     private SqliteSettingsStore Store() => SqliteSettingsStore.OpenInFolder(_dir);
 }
