@@ -18,7 +18,7 @@ public sealed partial class UiSystem
     public SceneObject? Raycast(Vector2 screenPoint) => HitTest(screenPoint, out var hit) ? hit.Target : null;
 
     /// <summary>
-    /// The button the confirm key presses now: the top-most active button marked
+    /// The panel's main button, where the keyboard focus starts (see <see cref="FocusedButton"/>): the top-most active button marked
     /// <see cref="Button.IsDefault"/> that is visible and that a press on its centre would reach (so a
     /// panel opened over it, such as the settings, takes the key away). Null when there is none.
     /// </summary>
