@@ -87,6 +87,13 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>The first gamepad's back buttons (Start, B) went down this frame.</summary>
+    public static bool PadBackPressed()
+    {
+        int pad = FirstPad();
+        return pad >= 0 && (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight));
+    }
+
     private static int FirstPad()
     {
         for (int i = 0; i < 4; i++)
