@@ -11,7 +11,8 @@ internal static class CommandLine
         Usage: Quendrix.Desktop [options]
           --data-dir DIR        folder of the settings database (default: the user's data folder)
           --seed N              seed of the game's random source
-          --windowed W H        window size in pixels (default 540 960)
+          --windowed W H        window size in pixels (default: as last time, else 540 960); not remembered
+          --fullscreen          start fullscreen (F11 or Alt+Enter switch at any time)
           --level N             start on level N, 1 to 1000000 (stored as CurrentLevel)
           --level-server URL    level server address (http or https)
           --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
@@ -79,7 +80,7 @@ internal static class CommandLine
                 case "--windowed":
                     int w = Int(flag, Value("a width and a height"), 100);
                     int h = Int(flag, Value("a height after the width"), 100);
-                    o = o with { WindowWidth = Math.Min(w, 16384), WindowHeight = Math.Min(h, 16384) };
+                    o = o with { WindowWidth = Math.Min(w, 16384), WindowHeight = Math.Min(h, 16384), WindowSizeGiven = true };
                     break;
                 case "--exit-after":
                     o = o with { ExitAfter = Seconds(flag, Value("a number of seconds")) };
@@ -111,6 +112,9 @@ internal static class CommandLine
                     }
 
                     o = o with { Step = (float)step };
+                    break;
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
                     break;
                 case "--no-msaa":
                     o = o with { Antialias = false };

@@ -52,13 +52,19 @@ internal sealed partial class DesktopHost
     private int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // High-DPI: the window keeps its size in screen points and draws at the display's full pixel
+        // count, so the UI (laid out in points) is as large as on a 1× display and as sharp as it can be.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(_options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
             LogNoWindow(_log);
             return 1;
         }
+
+        var dpi = Raylib.GetWindowScaleDPI();
+        LogWindow(_log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
 
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -81,6 +87,9 @@ internal sealed partial class DesktopHost
         var notices = new PlayerNotices();
         var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
         LogStore(_log, store.Path);
+        var window = new WindowKeeper(store, _options);
+        window.Restore();
+        window.Toggled += on => LogFullscreen(_log, on ? "on" : "off");
         if (_options.Level is { } level)
         {
             store.SetInt(StoreKeys.CurrentLevel, level);
@@ -181,6 +190,7 @@ internal sealed partial class DesktopHost
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
+            window.Frame();
             float real = Raylib.GetFrameTime();
             float delta = _options.Step ?? real;
             elapsed += delta;
@@ -236,6 +246,7 @@ internal sealed partial class DesktopHost
             }
         }
 
+        window.Remember();
         // Timers asked for in the last moments, and reminders on their way to the desktop, still go out.
         SpinWait.SpinUntil(() => wakeups.Idle.IsCompleted && presenter.Idle.IsCompleted, TimeSpan.FromSeconds(3));
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
@@ -295,6 +306,12 @@ internal sealed partial class DesktopHost
     [LoggerMessage(EventId = 103, Level = LogLevel.Information, Message = "Random seed {Seed}")]
     private static partial void LogSeed(ILogger log, int seed);
 
+
+    [LoggerMessage(EventId = 108, Level = LogLevel.Information, Message = "Window {Width}×{Height}, drawn at {RenderWidth}×{RenderHeight} pixels (display scale {Scale})")]
+    private static partial void LogWindow(ILogger log, int width, int height, int renderWidth, int renderHeight, string scale);
+
+    [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Fullscreen {State}")]
+    private static partial void LogFullscreen(ILogger log, string state);
 
     [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     private static partial void LogScreenshot(ILogger log, string path);

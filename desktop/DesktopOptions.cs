@@ -16,6 +16,12 @@ internal sealed record DesktopOptions
 
     public int WindowHeight { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from the command line: this run neither restores nor remembers the window.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>Start fullscreen (borderless, on the window's monitor).</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Quit after this much real time (summed frame times), in seconds.</summary>
     public double? ExitAfter { get; init; }
 

@@ -97,7 +97,7 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
             }
 
             bool auto = autoplay && overlay.Kind == AdKind.Interstitial && overlay.CanClose;
-            if (clicked || auto || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (clicked || auto || Raylib.IsKeyPressed(KeyboardKey.Escape) || Input.RaylibInput.PadBackPressed())
             {
                 network.CloseOverlay();
             }

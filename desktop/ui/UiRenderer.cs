@@ -39,6 +39,10 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
             {
                 DrawRect(c);
             }
+            else if (c.Kind == UiDrawKind.Outline)
+            {
+                DrawRing(c);
+            }
             else if (c.Text is { Length: > 0 } || c.Caret)
             {
                 DrawText(c);
@@ -99,6 +103,62 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
             Vertex(a, r, top, bottom);
             Vertex(b, r, top, bottom);
             Vertex(b, r, top, bottom);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A rounded band inside the rectangle, as thick as the line: quads between an outer and an inner edge.</summary>
+    private static void DrawRing(in UiDrawCommand c)
+    {
+        var r = c.Rect;
+        float lw = MathF.Min(c.LineWidth, MathF.Min(r.Width, r.Height) / 2f);
+        if (lw <= 0f || c.Color.A <= 0f)
+        {
+            return;
+        }
+
+        float radius = Math.Clamp(c.CornerRadius, lw, MathF.Min(r.Width, r.Height) / 2f);
+        int segments = Math.Clamp((int)(radius / 2.5f) + 3, 3, MaxCornerSegments);
+        Span<Vector2> centres =
+        [
+            new(r.X + radius, r.Y + radius),
+            new(r.X + r.Width - radius, r.Y + radius),
+            new(r.X + r.Width - radius, r.Y + r.Height - radius),
+            new(r.X + radius, r.Y + r.Height - radius),
+        ];
+        var colour = ToColor(c.Color);
+        Rlgl.CheckRenderBatchLimit(4 * 4 * (segments + 1));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Vector2 lastOuter = default, lastInner = default;
+        bool first = true;
+        for (int corner = 0; corner <= 4; corner++)
+        {
+            int k = corner % 4;
+            float start = MathF.PI * (1f + (k * 0.5f));
+            int steps = corner == 4 ? 0 : segments;
+            for (int s = 0; s <= steps; s++)
+            {
+                float a = start + (MathF.PI * 0.5f * s / segments);
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var outer = centres[k] + (dir * radius);
+                var inner = centres[k] + (dir * (radius - lw));
+                if (!first)
+                {
+                    Rlgl.TexCoord2f(0f, 0f);
+                    Rlgl.Vertex2f(lastOuter.X, lastOuter.Y);
+                    Rlgl.Vertex2f(outer.X, outer.Y);
+                    Rlgl.Vertex2f(inner.X, inner.Y);
+                    Rlgl.Vertex2f(lastInner.X, lastInner.Y);
+                }
+
+                first = false;
+                lastOuter = outer;
+                lastInner = inner;
+            }
         }
 
         Rlgl.End();

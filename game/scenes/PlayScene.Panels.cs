@@ -93,10 +93,16 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "PlayPanel");
         // The level and the coins share the top row from its middle, so in a wide window they stay
         // together; the label's box ends short of the pill and long numbers shrink inside it.
-        UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(560, 100), new Vector2(-170, 0), Color4.White, shadow: true);
-        CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.045f), new Vector2(324, 0));
+        var level = UiKit.TextBox(engine, panel, "Level", "Level - 1", 70f, new Vector2(0.5f, 0.045f), new Vector2(560, 100), new Vector2(-170, 0), Color4.White, shadow: true);
+        var coins = CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.045f), new Vector2(324, 0));
         game.Player_Slider = ProgressBar(engine, panel, "PlayerProgress", new Vector2(0.5f, 0.105f), Palette.Go, Palette.GoDark, "YOU");
         game.AiPlayer_Slider = ProgressBar(engine, panel, "AiProgress", new Vector2(0.5f, 0.14f), Palette.Warm, Palette.WarmDark, "CPU");
+
+        // A landscape window: the level and the coins go to the corners and the bars take the middle half.
+        Wide(level.Object, new Vector2(0.03f, 0.06f), new Vector2(0f, 0.5f), new Vector2(560, 100));
+        Wide(coins, new Vector2(0.97f, 0.06f), new Vector2(1f, 0.5f), new Vector2(300, 104));
+        WideBar(game.Player_Slider.Object, 0.06f);
+        WideBar(game.AiPlayer_Slider.Object, 0.105f);
         return panel;
     }
 
@@ -379,6 +385,12 @@ public static partial class PlayScene
     }
 
     /// <summary>A pill with a coin (child 0) and the balance label (child 1).</summary>
+    private static void Wide(SceneObject o, Vector2 anchor, Vector2 pivot, Vector2 size) =>
+        o.AddComponent<WideLayout>().Set(anchor, anchor, pivot, size);
+
+    private static void WideBar(SceneObject o, float y) =>
+        o.AddComponent<WideLayout>().Set(new Vector2(0.28f, y), new Vector2(0.72f, y), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
+
     private static SceneObject CoinPill(Engine engine, SceneObject parent, string name, Vector2 anchor, Vector2 offset = default)
     {
         var pill = UiKit.Box(engine, parent, name, anchor, new Vector2(300, 104), offset);

@@ -180,6 +180,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Enter goes down in the next frame.</summary>
     public void Enter() => Input.Submit();
 
+    /// <summary>Tab goes down in the next frame: the keyboard focus moves to the panel's next button.</summary>
+    public void Tab() => Input.MoveFocus(1);
+
+    /// <summary>Shift+Tab (an arrow up) goes down in the next frame: the focus moves to the previous button.</summary>
+    public void ShiftTab() => Input.MoveFocus(-1);
+
     /// <summary>
     /// The Space bar goes down in the next frame and stays down until <see cref="Release"/>: the
     /// confirm key and a hold of the pointer (nowhere on the UI) at once, as the desktop reports it.

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private bool _lastDown;
     private bool _back;
     private bool _submit;
+    private int _focusMove;
     private string? _text;
     private int _backspaces;
 
@@ -47,6 +48,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The confirm key (Enter) goes down in the next frame.</summary>
     public void Submit() => _submit = true;
 
+    /// <summary>Moves the keyboard focus in the next frame: +1 to the next button (Tab), −1 to the previous.</summary>
+    public void MoveFocus(int steps) => _focusMove += steps;
+
     /// <summary>Types text (and backspaces) into the focused field in the next frame.</summary>
     public void Type(string text, int backspaces = 0)
     {
@@ -66,11 +70,13 @@ public sealed class ScriptedInput : IInputSource
             PointerPosition = Position,
             BackPressed = _back,
             SubmitPressed = _submit,
+            FocusMove = _focusMove,
             Text = _text,
             Backspaces = _backspaces,
         };
         _back = false;
         _submit = false;
+        _focusMove = 0;
         _text = null;
         _backspaces = 0;
         return Override is { } replace ? replace(s) : s;

@@ -20,6 +20,12 @@ public readonly record struct InputSnapshot
     /// </summary>
     public bool SubmitPressed { get; init; }
 
+    /// <summary>
+    /// Steps the keyboard focus takes between the buttons of the panel on top this frame: +1 for
+    /// the next (Tab, an arrow down or right, the d-pad likewise), −1 for the previous, 0 for none.
+    /// </summary>
+    public int FocusMove { get; init; }
+
     /// <summary>Characters typed this frame, for the focused input field.</summary>
     public string? Text { get; init; }
 

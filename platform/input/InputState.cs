@@ -26,6 +26,9 @@ public sealed class InputState
     /// <summary>The confirm key went down this frame (see <see cref="InputSnapshot.SubmitPressed"/>).</summary>
     public bool SubmitPressed { get; private set; }
 
+    /// <summary>Steps the keyboard focus takes this frame (see <see cref="InputSnapshot.FocusMove"/>).</summary>
+    public int FocusMove { get; private set; }
+
     /// <summary>Characters typed this frame.</summary>
     public string Text { get; private set; } = string.Empty;
 
@@ -67,6 +70,7 @@ public sealed class InputState
         PointerPosition = s.PointerPosition ?? Nowhere;
         BackPressed = s.BackPressed;
         SubmitPressed = s.SubmitPressed;
+        FocusMove = s.FocusMove;
         Text = s.Text ?? string.Empty;
         Backspaces = s.Backspaces;
     }

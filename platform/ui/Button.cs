@@ -31,8 +31,9 @@ public sealed class Button : Selectable
     public float FadeDuration { get; set; } = 0.06f;
 
     /// <summary>
-    /// The panel's default button: the confirm key (Enter, Space) presses it while it is the top-most
-    /// default button shown and nothing covers it (see <see cref="UiSystem.DefaultButton"/>).
+    /// The panel's default button: the keyboard focus starts on it, so the confirm key (Enter, Space)
+    /// presses it while it is the top-most default button shown and nothing covers it, until the keys
+    /// move the focus (see <see cref="UiSystem.DefaultButton"/>, <see cref="UiSystem.FocusedButton"/>).
     /// </summary>
     public bool IsDefault { get; set; }
 

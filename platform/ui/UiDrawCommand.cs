@@ -11,6 +11,12 @@ public enum UiDrawKind
 
     /// <summary>Text aligned in the rectangle.</summary>
     Text,
+
+    /// <summary>
+    /// The outline of a rectangle rounded by <see cref="UiDrawCommand.CornerRadius"/>, <see cref="UiDrawCommand.LineWidth"/>
+    /// thick, drawn inside the rectangle (the keyboard focus ring).
+    /// </summary>
+    Outline,
 }
 
 /// <summary>
@@ -33,6 +39,9 @@ public readonly record struct UiDrawCommand
 
     /// <summary>Corner radius in window pixels.</summary>
     public float CornerRadius { get; init; }
+
+    /// <summary>Line thickness of an outline, in window pixels.</summary>
+    public float LineWidth { get; init; }
 
     /// <summary>Picture stretched over the rectangle, tinted by the colour.</summary>
     public Texture2D? Texture { get; init; }

@@ -18,6 +18,7 @@ public sealed partial class UiSystem
         commands.Clear();
         SortCanvases();
         double now = _engine.Time.UnscaledSeconds;
+        var focused = FocusShown ? FocusedButton : null;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -47,9 +48,36 @@ public sealed partial class UiSystem
             {
                 DrawTree(root.GetChild(c), rect, map, draw);
             }
+
+            if (focused?.Object.GetComponent<UiElement>() is { } element && ReferenceEquals(element.Canvas, canvas))
+            {
+                AddFocusRing(commands, element, canvas.Scale);
+            }
         }
 
         AddNoticeStrip(commands);
+    }
+
+    private void AddFocusRing(List<UiDrawCommand> commands, UiElement element, float scale)
+    {
+        var r = element.ScreenRect;
+        float width = MathF.Max(2f, FocusRingWidth * scale);
+        float grow = (FocusRingGap * scale) + width;
+        var ring = new UiRect(r.X - grow, r.Y - grow, r.Width + (2f * grow), r.Height + (2f * grow));
+        float radius = element.Object.GetComponent<Image>() is { } image ? (image.CornerRadius * scale) + grow : grow;
+        var outline = new UiDrawCommand
+        {
+            Kind = UiDrawKind.Outline,
+            Rect = ring,
+            Color = FocusRingEdge,
+            ColorBottom = FocusRingEdge,
+            CornerRadius = MathF.Min(radius, MathF.Min(ring.Width, ring.Height) / 2f),
+            LineWidth = width * 1.7f,
+        };
+
+        // A dark edge under a bright line, so the ring reads on sky, grass and panel alike.
+        commands.Add(outline);
+        commands.Add(outline with { Color = FocusRingColor, ColorBottom = FocusRingColor, LineWidth = width });
     }
 
     private void DrawTree(SceneObject obj, in UiRect parentRect, in UiMap parentMap, DrawState state)

@@ -18,7 +18,7 @@ public sealed partial class UiSystem
     public SceneObject? Raycast(Vector2 screenPoint) => HitTest(screenPoint, out var hit) ? hit.Target : null;
 
     /// <summary>
-    /// The button the confirm key presses now: the top-most active button marked
+    /// The panel's main button, where the keyboard focus starts (see <see cref="FocusedButton"/>): the top-most active button marked
     /// <see cref="Button.IsDefault"/> that is visible and that a press on its centre would reach (so a
     /// panel opened over it, such as the settings, takes the key away). Null when there is none.
     /// </summary>
@@ -46,6 +46,12 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         var input = _engine.Input;
+        HideFocusOnPointer(input);
+        if (input.FocusMove != 0 && FocusedField is null)
+        {
+            MoveFocus(input.FocusMove);
+        }
+
         if (input.SubmitPressed)
         {
             Submit(input);
@@ -100,7 +106,7 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (DefaultButton is not { } button)
+        if (FocusedButton is not { } button)
         {
             return;
         }

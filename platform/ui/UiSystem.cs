@@ -103,6 +103,7 @@ public sealed partial class UiSystem
         _fading.Clear();
         _pressed = null;
         _selected = null;
+        _keyFocus = null;
         FocusedField = null;
         PointerOverUi = false;
     }

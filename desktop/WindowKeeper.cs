@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quendrix.Platform.Storage;
+using Raylib_cs;
+
+namespace Quendrix.Desktop;
+
+/// <summary>
+/// The window's fullscreen key (F11, Alt+Enter: borderless on the monitor the window is on) and
+/// its placement, brought back from the settings store at start and written back at exit.
+/// </summary>
+internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
+{
+    private WindowPlacement _windowed = new(0, 0, options.WindowWidth, options.WindowHeight, false);
+    private bool _known;
+
+    /// <summary>Raised after a fullscreen key switched the window (true: now fullscreen).</summary>
+    public event Action<bool>? Toggled;
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void Restore()
+    {
+        bool fullscreen = options.Fullscreen;
+        if (!options.WindowSizeGiven)
+        {
+            // Fullscreen comes back even when the window it left is no longer a sound one.
+            fullscreen |= store.GetInt(WindowPlacement.FullscreenKey) == 1;
+            if (WindowPlacement.Load(store, Monitors()) is { } p)
+            {
+                Raylib.SetWindowSize(p.Width, p.Height);
+                Raylib.SetWindowPosition(p.X, p.Y);
+            }
+            else
+            {
+                FitDefaultOnMonitor();
+            }
+        }
+
+        Track();
+        if (fullscreen && !IsFullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Once a frame, before input is read: the fullscreen keys, and where the window is.</summary>
+    public void Frame()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            Track();
+            Raylib.ToggleBorderlessWindowed();
+            Remember();
+            Toggled?.Invoke(IsFullscreen);
+            return;
+        }
+
+        Track();
+    }
+
+    /// <summary>Stores the windowed placement and the fullscreen state (not for a size given on the command line).</summary>
+    public void Remember()
+    {
+        if (options.WindowSizeGiven || !_known)
+        {
+            return;
+        }
+
+        (_windowed with { Fullscreen = IsFullscreen }).Save(store);
+    }
+
+    // Fullscreen covers the monitor; what is kept is the window to come back to.
+    private void Track()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        Vector2 pos = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        _known = true;
+    }
+
+    // The portrait default is taller than many a landscape monitor: shrink it, keeping its shape.
+    private static void FitDefaultOnMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var area = new ScreenArea(0, 0, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        var (w, h) = WindowPlacement.DefaultSize(area);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition((int)at.X + ((area.Width - w) / 2), (int)at.Y + ((area.Height - h) / 2));
+        }
+    }
+
+    private static List<ScreenArea> Monitors()
+    {
+        var list = new List<ScreenArea>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return list;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quendrix.Platform.Scene;
+
+namespace Quendrix.Platform.Ui;
+
+/// <summary>
+/// A second placement of its element for a canvas wider than tall (a landscape window): set once,
+/// it is taken while the canvas is wide and the element's own placement comes back when it is not.
+/// The switch follows the window after every frame.
+/// </summary>
+public sealed class WideLayout : Component
+{
+    private Placement _wide;
+    private Placement _tall;
+    private bool _isWide;
+    private bool _set;
+
+    /// <summary>Whether the wide placement is the one in use now.</summary>
+    public bool IsWide => _isWide;
+
+    /// <summary>Sets the wide placement (the same fields as <see cref="UiElement"/>'s).</summary>
+    public WideLayout Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition = default)
+    {
+        _wide = new Placement(anchorMin, anchorMax, pivot, sizeDelta, anchoredPosition);
+        _set = true;
+        if (_isWide && Object.GetComponent<UiElement>() is { } element)
+        {
+            _wide.ApplyTo(element);
+        }
+        else
+        {
+            Apply();
+        }
+
+        return this;
+    }
+
+    /// <summary>Takes the placement the canvas's shape asks for now.</summary>
+    public void Apply()
+    {
+        if (!_set || Object.GetComponent<UiElement>() is not { Canvas: { } canvas } element)
+        {
+            return;
+        }
+
+        var size = canvas.Size;
+        bool wide = size.X > size.Y;
+        if (wide == _isWide)
+        {
+            return;
+        }
+
+        if (wide)
+        {
+            _tall = Placement.Of(element);
+            _wide.ApplyTo(element);
+        }
+        else
+        {
+            _tall.ApplyTo(element);
+        }
+
+        _isWide = wide;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => Apply();
+
+    /// <inheritdoc/>
+    protected override void OnAfterFrame() => Apply();
+
+    private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 AnchoredPosition)
+    {
+        public static Placement Of(UiElement e) => new(e.AnchorMin, e.AnchorMax, e.Pivot, e.SizeDelta, e.AnchoredPosition);
+
+        public void ApplyTo(UiElement e)
+        {
+            e.AnchorMin = AnchorMin;
+            e.AnchorMax = AnchorMax;
+            e.Pivot = Pivot;
+            e.SizeDelta = SizeDelta;
+            e.AnchoredPosition = AnchoredPosition;
+        }
+    }
+}
