@@ -40,9 +40,9 @@ public sealed record Difficulty(
             d,
             Obstacles: obstacles + (int)Math.Round(3 * d),
             Fillers: (int)Math.Round(fillers * (1 - (0.6 * d))),
-            Lifts: lifts + (int)Math.Round(3 * d),
+            Lifts: lifts + (int)Math.Round(5 * d),
             TightShare: 0.2 + (0.5 * d),
-            Gauntlet: 2 + (int)Math.Round(8 * d),
+            Gauntlet: 2 + (int)Math.Round(12 * d),
             HardExtra: 1 + (int)Math.Round(4 * d));
     }
 }
