@@ -11,7 +11,7 @@ internal static class Plots
 
     /// <summary>Why the plots would have no text on this machine, or null when a font is there.</summary>
     public static string? FontProblem() =>
-        SkiaSharp.SKFontManager.Default.FontFamilyCount == 0
+        SkiaSharp.SKTypeface.Default.GlyphCount == 0
             ? "no font found on this machine: the plots' titles, labels and legends will be blank (install one, e.g. the fonts-dejavu-core package)"
             : null;
 
@@ -64,7 +64,13 @@ internal static class Plots
         plot.Axes.SetLimitsX(0, lastLevel + 1);
         if (limitToShare)
         {
-            plot.Axes.SetLimitsY(-0.02, 1.02);
+            plot.Axes.SetLimitsY(-0.02, 1.3);
+        }
+        else
+        {
+            // Room above the highest mean for the legend.
+            double top = results.Count == 0 ? 1 : results.GroupBy(r => (r.Job.Kind, r.Job.Level)).Max(g => g.Average(value));
+            plot.Axes.SetLimitsY(0, Math.Max(1, top) * 1.3);
         }
 
         plot.ShowLegend(Alignment.UpperRight);
