@@ -120,6 +120,12 @@ public static class LevelGenerator
 
     private static List<PlannedPiece> Layout(int level, Random rng)
     {
+        var difficulty = Difficulty.Of(level);
+        if (difficulty.Value > 0)
+        {
+            return HardLayout(level, difficulty, rng);
+        }
+
         int obstacles = Math.Min(3 + (level / 5), 16);
         int fillers = Math.Min(3 + (level / 7), 14);
         var kinds = Unlocks.Where(u => u.From <= level).Select(u => u.Kind).ToList();
@@ -178,6 +184,69 @@ public static class LevelGenerator
         plan.Add(new PlannedPiece(KitLayout.Finish));
         return plan;
     }
+
+    /// <summary>
+    /// The climbing layout: more obstacles, the hard kinds more often, obstacles back to back more often,
+    /// more lift gaps, and a run of hard obstacles with no breather just before the finish, where a knock
+    /// costs the race.
+    /// </summary>
+    private static List<PlannedPiece> HardLayout(int level, Difficulty difficulty, Random rng)
+    {
+        var kinds = Unlocks.Where(u => u.From <= level).Select(u => u.Kind).ToList();
+        var hard = Difficulty.HardKinds.Where(kinds.Contains).ToList();
+        var queue = new List<string>();
+        var bag = new List<string>();
+        while (queue.Count < difficulty.Obstacles - difficulty.Gauntlet)
+        {
+            if (bag.Count == 0)
+            {
+                bag.AddRange(kinds);
+                for (int i = 0; i < difficulty.HardExtra; i++)
+                {
+                    bag.Add(hard[rng.Next(hard.Count)]);
+                }
+
+                Shuffle(bag, rng, keepFirst: false);
+            }
+
+            queue.Add(bag[^1]);
+            bag.RemoveAt(bag.Count - 1);
+        }
+
+        var plan = new List<PlannedPiece> { new(KitLayout.Start), new(KitLayout.Straight) };
+        float yaw = 0f;
+        float height = 0f;
+        int lifts = difficulty.Lifts;
+        int filler = 0;
+        foreach (var planned in queue)
+        {
+            int between = rng.NextDouble() < difficulty.TightShare ? 0 : 1 + (filler++ < difficulty.Fillers ? rng.Next(2) : 0);
+            if (plan.Count == 2)
+            {
+                between = Math.Max(between, 1);
+            }
+
+            for (int k = 0; k < between; k++)
+            {
+                plan.Add(new PlannedPiece(Connector(rng, level, ref yaw, ref height, ref lifts)));
+            }
+
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, GateOnlyAlongZ(planned, yaw)));
+        }
+
+        // The last stretch: the hard kinds back to back, then the line.
+        plan.Add(new PlannedPiece(Connector(rng, level, ref yaw, ref height, ref lifts)));
+        for (int i = 0; i < difficulty.Gauntlet; i++)
+        {
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, hard[rng.Next(hard.Count)]));
+        }
+
+        plan.Add(new PlannedPiece(KitLayout.Finish));
+        return plan;
+    }
+
+    // The gate's rest poses are fixed in world terms; it only serves tracks along +Z.
+    private static string GateOnlyAlongZ(string kind, float yaw) => kind == TrackKit.Gate && yaw != 0f ? TrackKit.Shuttle : kind;
 
     private static string Connector(Random rng, int level, ref float yaw, ref float height, ref int lifts)
     {

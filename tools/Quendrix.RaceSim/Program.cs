@@ -8,8 +8,20 @@ using Quendrix.RaceSim;
 //   trace LEVEL SEED             one race of the built-in player, its progress every three seconds
 //   soak [RACES [SEED]]          RACES (1 000) back-to-back races of the built-in player in one app run, over every level
 //   bonus [RUNS]                 the built-in player on each bonus layout, RUNS seeds (default 50)
+//   balance [--per-band 200] [--straight 2] [--idle 0] [--workers N] [--out DIR]
+//                                the difficulty goals per band over all cores: CSV, plots, band table; 1 when one is missed
+//   sweep [--levels 1-98] [--races 10] [--kinds human,straight,idle] [--workers N] [--out DIR]
+//                                races over all cores, CSV and plots, no goals
+//   report FILE [--out DIR]      the band table and plots of a CSV written before
+//   reproduce FILE [--workers N] plays every race of a CSV again from its seed and compares
+//   worker                       (used by the above) plays "KIND LEVEL SEED" lines from standard input
 return args switch
 {
+    ["worker"] => RacePool.Worker(),
+    ["balance", .. var rest] => await BalanceCommands.Balance(new Options(rest)),
+    ["sweep", .. var rest] => await BalanceCommands.Sweep(new Options(rest)),
+    ["report", var file, .. var rest] => BalanceCommands.ReportFile(file, new Options(rest)),
+    ["reproduce", var file, .. var rest] => await BalanceCommands.Reproduce(file, new Options(rest)),
     ["idle"] => Simulations.Idle(1, 98),
     ["idle", var first, var last] => Simulations.Idle(N(first), N(last)),
     ["trace", var level, var seed] => Simulations.Trace(N(level), N(seed)),
@@ -27,7 +39,7 @@ static int N(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES | trace LEVEL SEED | soak [RACES [SEED]] | bonus [RUNS]");
+    Console.Error.WriteLine("usage: Quendrix.RaceSim idle [FIRST LAST] | autoplay LEVELS RACES | trace LEVEL SEED | soak [RACES [SEED]] | bonus [RUNS] | balance [OPTIONS] | sweep [OPTIONS] | report FILE | reproduce FILE");
     return 2;
 }
 

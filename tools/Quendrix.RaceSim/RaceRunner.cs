@@ -23,25 +23,37 @@ public sealed class RaceRunner : IDisposable
     private readonly HeadlessHost _host;
 
     public RaceRunner(int level, int seed, bool autoplay)
+        : this(level, seed, autoplay ? PlayerKind.Human : PlayerKind.Idle)
+    {
+    }
+
+    public RaceRunner(int level, int seed, PlayerKind kind)
     {
         Global_Variable.ResetForNewRun();
         _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
         _host.Store.SetInt(StoreKeys.CurrentLevel, level);
         // A returning player who has had today's reward: its panel is not what is measured here.
         _host.Store.SetString(StoreKeys.LastTime, Quendrix.Game.Rewards.DailyReward.Write(new DateTimeOffset(_host.Clock.Now)));
-        if (autoplay)
+        switch (kind)
         {
-            var player = new AutoPlayer(_host.Engine);
-            _host.Input.Override = player.Poll;
+            case PlayerKind.Human:
+                _host.Input.Override = new AutoPlayer(_host.Engine).Poll;
+                break;
+            case PlayerKind.Straight:
+                _host.Input.Override = new StraightPlayer(_host.Engine).Poll;
+                break;
         }
 
-        Autoplay = autoplay;
+        Kind = kind;
         QuendrixGame.Install(_host.Engine, SceneNames.PlayScene);
     }
 
     public HeadlessHost Host => _host;
 
-    public bool Autoplay { get; }
+    public PlayerKind Kind { get; }
+
+    /// <summary>True when the player presses start itself (anyone but the idle one).</summary>
+    public bool Autoplay => Kind != PlayerKind.Idle;
 
     /// <summary>Game seconds from the start of the race to its end (or to the cap).</summary>
     public double RaceSeconds { get; private set; }
