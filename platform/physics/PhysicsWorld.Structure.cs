@@ -191,6 +191,9 @@ public sealed partial class PhysicsWorld
             {
                 var own = _world.CreateRigidBody();
                 own.Tag = c;
+
+                // Static before its shapes go in, so the tree never pairs them as a body's.
+                own.MotionType = MotionType.Static;
                 own.Position = t.Position.ToJitter();
                 own.Orientation = t.Rotation.ToJitter();
                 c.BuildParts(c.Parts, scale, Vector3.Zero, Quaternion.Identity);
@@ -198,8 +201,6 @@ public sealed partial class PhysicsWorld
                 {
                     own.AddShape(part, MassInertiaUpdateMode.Preserve);
                 }
-
-                own.MotionType = MotionType.Static;
                 c.OwnBody = own;
                 c.Target = t.Position;
                 c.TargetRotation = t.Rotation;
