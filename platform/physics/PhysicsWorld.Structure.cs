@@ -201,6 +201,10 @@ public sealed partial class PhysicsWorld
                 {
                     own.AddShape(part, MassInertiaUpdateMode.Preserve);
                 }
+
+                // Nothing sleeps in this world, but a static piece has nothing to wake for: asleep,
+                // the step leaves it and its shapes alone. Turning kinematic wakes it.
+                _world.ForceSleepIsland(own.Island);
                 c.OwnBody = own;
                 c.Target = t.Position;
                 c.TargetRotation = t.Rotation;
