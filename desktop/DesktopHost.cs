@@ -149,8 +149,17 @@ internal sealed partial class DesktopHost
 
         void Render()
         {
-            scene.Draw(engine);
-            ui.Draw(engine.Ui);
+            // Behind the opaque loading overlay the 3D view would be drawn for nothing.
+            if (ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                scene.DrawHidden(engine);
+            }
+            else
+            {
+                scene.Draw(engine);
+            }
+
+            ui.Draw();
             ads.Draw();
         }
 
