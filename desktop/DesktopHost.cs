@@ -125,6 +125,7 @@ internal sealed partial class DesktopHost
 
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
+        _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
         QuendrixGame.Install(engine);
         if (_options.Scene == "showcase")
         {
