@@ -61,6 +61,7 @@ public sealed class HeadlessHost : IDisposable
             Ads = Ads,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
+            Drawn = options.Drawn,
             Notices = Notices,
             OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
         });

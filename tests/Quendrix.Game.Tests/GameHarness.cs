@@ -12,12 +12,12 @@ public sealed class GameHarness : IDisposable
     private readonly string? _ownedDir;
 
     /// <summary>A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.</summary>
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http)
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, bool drawn = false)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, drawn)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, bool drawn = false)
     {
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
@@ -28,7 +28,7 @@ public sealed class GameHarness : IDisposable
         DataDir = dataDir;
         Global_Variable.ResetForNewRun();
         Http = http ?? new FakeTransport();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http, Drawn = drawn });
         beforeStart?.Invoke(Host);
         QuendrixGame.Install(Host.Engine, firstScene);
     }
