@@ -149,6 +149,7 @@ internal sealed partial class DesktopHost
 
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
+        _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
         QuendrixGame.Install(engine);
         if (_options.Scene == "showcase")
         {
@@ -173,8 +174,17 @@ internal sealed partial class DesktopHost
 
         void Render()
         {
-            scene.Draw(engine);
-            ui.Draw(engine.Ui);
+            // Behind the opaque loading overlay the 3D view would be drawn for nothing.
+            if (ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                scene.DrawHidden(engine);
+            }
+            else
+            {
+                scene.Draw(engine);
+            }
+
+            ui.Draw();
             ads.Draw();
         }
 

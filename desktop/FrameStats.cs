@@ -37,7 +37,8 @@ internal sealed class FrameStats
         Array.Sort(sorted);
         float median = sorted[n / 2] * 1000f;
         float p95 = sorted[Math.Min(n - 1, (int)(n * 0.95f))] * 1000f;
+        float max = sorted[n - 1] * 1000f;
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / Math.Max(1, _count);
-        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms over {n} frames, {perFrame} bytes allocated per frame");
+        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms, max {max:0.0} ms over {n} frames, {perFrame} bytes allocated per frame");
     }
 }

@@ -84,6 +84,7 @@ public static class RaceBench
                 frame.Restart();
             });
             won += outcome == RaceOutcome.PlayerWon ? 1 : 0;
+            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}");
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
@@ -91,6 +92,15 @@ public static class RaceBench
         output.WriteLine($"races: {races} in {seconds:0.0} s wall = {races / seconds:0.00} races/s (player won {won})");
         output.WriteLine($"frame cost: median {Percentile(costs, 0.5) * 1000:0} us, p99 {Percentile(costs, 0.99) * 1000:0} us, max {costs[^1] * 1000:0} us over {costs.Count} frames");
         output.WriteLine($"allocated: {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0} bytes per racing frame on average (deaths and respawns excluded); {100.0 * cleanFrames / Math.Max(1, steadyFrames):0.0}% of those frames allocate nothing");
+    }
+
+    /// <summary>Where both balls ended, to the last digit: equal before and after a change that must not alter a race.</summary>
+    private static string Fingerprint()
+    {
+        var p = PlayerRun.Instance;
+        var a = AIPlayerRun.Instance;
+        string text = FormattableString.Invariant($"{p?.Transform.Position:R}{p?.distance:R}{a?.Transform.Position:R}{a?.distance:R}");
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16];
     }
 
     private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];

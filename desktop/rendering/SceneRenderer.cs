@@ -65,6 +65,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
 
+    /// <summary>A frame whose view is covered: only the time-driven shake moves on.</summary>
+    public void DrawHidden(Engine engine)
+    {
+        Raylib.ClearBackground(UiRenderer.ToColor(engine.Render.SkyBottom));
+        _shake.Advance(engine.Time.UnscaledFrameTime, Vector3.UnitX, Vector3.UnitY);
+    }
+
     public void Draw(Engine engine)
     {
         var settings = engine.Render;

@@ -22,9 +22,29 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
 
     private const int MaxCornerSegments = 16;
 
-    public void Draw(UiSystem ui)
+    /// <summary>
+    /// Lays the UI out for this frame; true when an opaque, square-cornered, untextured fill covers
+    /// the whole window (the loading overlay), so nothing drawn before it would be seen.
+    /// </summary>
+    public bool Prepare(UiSystem ui, int width, int height)
     {
         ui.BuildDrawList(_commands);
+        foreach (var c in _commands)
+        {
+            var r = c.Rect;
+            if (c.Kind == UiDrawKind.Rect && c.Texture is null && c.CornerRadius <= 0f && c.Color.A >= 1f && c.ColorBottom.A >= 1f
+                && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws the list <see cref="Prepare"/> laid out.</summary>
+    public void Draw()
+    {
         if (_commands.Count == 0)
         {
             return;

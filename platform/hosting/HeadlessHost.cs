@@ -64,6 +64,7 @@ public sealed class HeadlessHost : IDisposable
             Notifications = Notifications,
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
+            Drawn = options.Drawn,
             Notices = Notices,
             OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
         });

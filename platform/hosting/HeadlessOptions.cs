@@ -46,6 +46,12 @@ public sealed class HeadlessOptions
     /// <summary>Throw hook and routine exceptions out of the frame that raised them (on by default).</summary>
     public bool ThrowOnError { get; init; } = true;
 
+    /// <summary>
+    /// Act as a host that draws its frames (<see cref="Rendering.RenderSettings.Drawn"/>): work only a
+    /// viewer would see runs as it does in a window. Off by default, so headless races skip it.
+    /// </summary>
+    public bool Drawn { get; init; }
+
     /// <summary>How long a frame waits for answers of requests in flight before going on.</summary>
     public TimeSpan NetworkWait { get; init; } = TimeSpan.FromSeconds(10);
 

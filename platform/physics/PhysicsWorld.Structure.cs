@@ -191,6 +191,9 @@ public sealed partial class PhysicsWorld
             {
                 var own = _world.CreateRigidBody();
                 own.Tag = c;
+
+                // Static before its shapes go in, so the tree never pairs them as a body's.
+                own.MotionType = MotionType.Static;
                 own.Position = t.Position.ToJitter();
                 own.Orientation = t.Rotation.ToJitter();
                 c.BuildParts(c.Parts, scale, Vector3.Zero, Quaternion.Identity);
@@ -199,7 +202,9 @@ public sealed partial class PhysicsWorld
                     own.AddShape(part, MassInertiaUpdateMode.Preserve);
                 }
 
-                own.MotionType = MotionType.Static;
+                // Nothing sleeps in this world, but a static piece has nothing to wake for: asleep,
+                // the step leaves it and its shapes alone. Turning kinematic wakes it.
+                _world.ForceSleepIsland(own.Island);
                 c.OwnBody = own;
                 c.Target = t.Position;
                 c.TargetRotation = t.Rotation;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Scene;
@@ -63,6 +65,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var filter = new PairFilter(this);
         _world.BroadPhaseFilter = filter;
         _world.NarrowPhaseFilter = filter;
+        _world.DynamicTree.Filter = PairHasBody;
         _rayPre = RayPre;
         _rayPost = RayPost;
         Array.Fill(_layerMasks, uint.MaxValue);
@@ -187,6 +190,24 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return v;
+    }
+
+    /// <summary>
+    /// Jitter keeps every pair of overlapping shapes and walks them all each step, yet on a track
+    /// nearly all of them are fixed or scripted pieces against each other, which never meet. Only
+    /// pairs with a body on one side are kept. Bodiless colliders are static or kinematic for
+    /// life and bodies dynamic for life, so a pair never changes its answer.
+    /// </summary>
+    private static bool PairHasBody(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
     }
 
     private static Collider? ColliderOn(RigidBody body, ulong shapeId)

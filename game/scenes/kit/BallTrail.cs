@@ -66,6 +66,12 @@ public sealed class BallTrail : Component
 
     protected override void OnFrame()
     {
+        // Only something to look at: a race nobody watches leaves the puffs where they are.
+        if (!Engine.Render.Drawn)
+        {
+            return;
+        }
+
         var head = Transform.Position;
         if (_points.Count == 0 || Vector3.Distance(_points[0], head) >= Spacing)
         {

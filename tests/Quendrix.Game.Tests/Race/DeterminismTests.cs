@@ -12,18 +12,19 @@ public sealed class DeterminismTests
     /// <summary>Changed only on purpose: a change to the game's rules, the kit or the physics that alters a played race.</summary>
     private const string Pinned = "593F2B604BA4C19C";
 
+    /// <summary>The second run is drawn as in a window: what only a viewer sees must not change a race.</summary>
     [Fact]
-    public void A_race_played_twice_with_the_same_seed_and_input_ends_the_same_to_the_last_digit()
+    public void A_race_played_twice_with_the_same_seed_and_input_ends_the_same_to_the_last_digit_drawn_or_not()
     {
-        var first = PlayScripted();
-        var second = PlayScripted();
+        var first = PlayScripted(drawn: false);
+        var second = PlayScripted(drawn: true);
         Assert.Equal(first, second);
         Assert.Equal(Pinned, first[..16]);
     }
 
-    private static string PlayScripted()
+    private static string PlayScripted(bool drawn)
     {
-        using var game = new GameHarness(seed: 20261223, firstScene: SceneNames.PlayScene, beforeStart: h => h.Store.SetInt("CurrentLevel", 12));
+        using var game = new GameHarness(seed: 20261223, firstScene: SceneNames.PlayScene, beforeStart: h => h.Store.SetInt("CurrentLevel", 12), drawn: drawn);
         game.WaitForBuild();
         var player = new AutoPlayer(game.Engine);
         game.Host.Input.Override = player.Poll;
