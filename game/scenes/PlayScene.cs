@@ -50,14 +50,19 @@ public static partial class PlayScene
             m.MainTexture = art.TrackTile();
         }
 
-        var kit = new TrackKit(engine, materials);
-        var (water, detailedWater) = BuildWorld(engine, materials);
+        var style = Scenery.StyleOf(Scenery.ForLevel(engine.Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault)));
+        Dress(materials, style, art);
+        var kit = new TrackKit(engine, materials) { Look = style.Look };
+        var (water, detailedWater) = BuildWorld(engine, materials, style);
 
         var canvas = UiKit.Canvas(engine, "Canvas");
         var overlayCanvas = UiKit.Canvas(engine, "OverlayCanvas", 10);
 
         var sound = BuildSound(engine);
         engine.CreateObject("AdsController").AddComponent<AdsController>();
+        var effects = engine.CreateObject("RaceEffects").AddComponent<RaceEffects>();
+        effects.GroundHeight = water.Transform.Position.Y;
+        effects.SplashColor = style.Splash;
         var trail = engine.CreateObject("Player_Trail");
         trail.AddComponent<BallTrail>().Puff = materials.Trail;
         trail.SetActive(false);
@@ -93,14 +98,35 @@ public static partial class PlayScene
         extend?.Invoke(kit, builder);
     }
 
-    private static (SceneObject Simple, SceneObject Detailed) BuildWorld(Engine engine, KitMaterials materials)
+    /// <summary>Paints the decorations and the sea or ground in the colours of the level's look; the track keeps its own themes.</summary>
+    private static void Dress(KitMaterials materials, SceneryStyle style, ArtCache art)
+    {
+        materials.Trunk.MainColor = style.Trunk;
+        materials.Leaves.MainColor = style.Leaves;
+        materials.LeavesLight.MainColor = style.LeavesLight;
+        materials.Rock.MainColor = style.Rock;
+        materials.Island.MainColor = style.IslandTop;
+        materials.Sand.MainColor = style.IslandShore;
+        materials.Cloud.MainColor = style.Cloud;
+        materials.Cloud.Emission = style.CloudGlow;
+        materials.Water.MainColor = style.Ground;
+        materials.Water.Shininess = style.GroundShine;
+        materials.Water.MainTexture = style.Look switch
+        {
+            SceneryLook.Desert => art.Dunes(),
+            SceneryLook.Snow => art.Ice(),
+            _ => art.Water(),
+        };
+    }
+
+    private static (SceneObject Simple, SceneObject Detailed) BuildWorld(Engine engine, KitMaterials materials, SceneryStyle style)
     {
         var render = engine.Render;
-        render.SkyTop = Color4.FromHex("#4aa8ff");
-        render.SkyBottom = Color4.FromHex("#d8f3ff");
-        render.Ambient = new Color4(0.55f, 0.58f, 0.66f);
-        render.FogStart = 70f;
-        render.FogEnd = 260f;
+        render.SkyTop = style.SkyTop;
+        render.SkyBottom = style.SkyBottom;
+        render.Ambient = style.Ambient;
+        render.FogStart = style.FogStart;
+        render.FogEnd = style.FogEnd;
 
         var camera = engine.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 4.6f, -12f);
@@ -109,12 +135,13 @@ public static partial class PlayScene
         camera.AddComponent<CameraMovment>();
 
         var sun = engine.CreateObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(52f, -35f, 0f);
+        sun.Transform.Rotation = Euler.ToQuaternion(style.SunAngles.X, style.SunAngles.Y, style.SunAngles.Z);
         var light = sun.AddComponent<DirectionalLight>();
-        light.Color = new Color4(1f, 0.96f, 0.9f);
-        light.Intensity = 1.05f;
+        light.Color = style.SunColor;
+        light.Intensity = style.SunIntensity;
+        sun.AddComponent<Scenery>().Style = style;
 
-        var waters = BuildWater(engine, materials);
+        var waters = BuildWater(engine, materials, style);
 
         // The stage the opponent introduction is shown on, far from the track.
         var stage = engine.CreateObject("Showcase");
@@ -133,7 +160,7 @@ public static partial class PlayScene
     }
 
     /// <summary>Both waters, hidden: the level download shows the one the device's memory allows.</summary>
-    private static (SceneObject Simple, SceneObject Detailed) BuildWater(Engine engine, KitMaterials materials)
+    private static (SceneObject Simple, SceneObject Detailed) BuildWater(Engine engine, KitMaterials materials, SceneryStyle style)
     {
         var water = engine.CreateObject("Water");
         water.Transform.Position = new Vector3(0f, -9f, 150f);
@@ -151,10 +178,13 @@ public static partial class PlayScene
         var sea = materials.Water.Clone();
         sea.Name = "DetailedWater";
         sea.TextureScale = new Vector2(45f, 45f);
-        sea.Shininess = 1f;
+        sea.Shininess = style.Swells ? 1f : style.GroundShine;
         d.SharedMaterial = sea;
         d.CastShadows = false;
-        detailed.AddComponent<WaterWaves>().Surface = surface;
+        if (style.Swells)
+        {
+            detailed.AddComponent<WaterWaves>().Surface = surface;
+        }
         detailed.SetActive(false);
 
         return (water, detailed);
