@@ -16,6 +16,7 @@ internal static class CommandLine
           --level-server URL    level server address (http or https)
           --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
           --autoplay            let the built-in player play
+          --race-input MODE     with --autoplay, once the race runs: idle (nothing pressed) or hold (held straight through)
           --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
@@ -112,6 +113,15 @@ internal static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--race-input":
+                    string mode = Value("idle or hold").ToLowerInvariant();
+                    if (mode is not ("idle" or "hold"))
+                    {
+                        throw new FormatException($"--race-input: '{mode}' is neither idle nor hold.");
+                    }
+
+                    o = o with { RaceInput = mode };
                     break;
                 case "--scene":
                     string scene = Value("a scene name").ToLowerInvariant();

@@ -24,12 +24,15 @@ public sealed partial class TrackKit
             top += Vector3.Transform(new Vector3(0, 0.58f, 0), tilt);
         }
 
-        for (int i = 0; i < 7; i++)
+        // Fronds in two layers, the upper ones steeper, so no two lie flat against each other where they meet.
+        Visual(root, "Heart", KitMeshes.Sphere(0.3f), Materials.Trunk, top + new Vector3(0, 0.02f, 0));
+        for (int i = 0; i < 8; i++)
         {
-            float yaw = (360f / 7f * i) + 10f;
-            var rotation = Euler.ToQuaternion(22f + (8f * (i % 2)), yaw, 0f);
-            var frond = Visual(root, "Frond", KitMeshes.Sphere(1f), i % 2 == 0 ? Materials.Leaves : Materials.LeavesLight, top + Vector3.Transform(new Vector3(0, 0.05f, 1.15f), rotation), rotation);
-            frond.Transform.LocalScale = new Vector3(0.42f, 0.07f, 1.45f);
+            bool upper = i % 2 == 1;
+            var rotation = Euler.ToQuaternion(upper ? 34f : 16f, (45f * i) + 10f, 0f);
+            var at = top + new Vector3(0, (upper ? 0.26f : 0.02f) + (0.035f * i), 0) + Vector3.Transform(new Vector3(0, 0, 1.45f), rotation);
+            var frond = Visual(root, "Frond", KitMeshes.Sphere(1f), upper ? Materials.LeavesLight : Materials.Leaves, at, rotation);
+            frond.Transform.LocalScale = new Vector3(0.42f, 0.07f, 1.4f);
         }
 
         for (int i = 0; i < 3; i++)
@@ -47,7 +50,8 @@ public sealed partial class TrackKit
         float h = 2.6f * size;
         float r = 0.36f * size;
         Visual(root, "Body", KitMeshes.Cylinder(r, h), Materials.Leaves, new Vector3(0, h / 2f, 0));
-        Visual(root, "Top", KitMeshes.Sphere(r), Materials.Leaves, new Vector3(0, h, 0));
+        // Caps a little narrower than what they close, and joints a little wider: no surface lies against another.
+        Visual(root, "Top", KitMeshes.Sphere(r * 0.94f), Materials.Leaves, new Vector3(0, h, 0));
         Visual(root, "Flower", KitMeshes.Sphere(0.16f * size), Materials.LeavesLight, new Vector3(0.05f * size, h + r - (0.04f * size), 0));
         for (int side = -1; side <= 1; side += 2)
         {
@@ -56,9 +60,9 @@ public sealed partial class TrackKit
             float at = h * (side < 0 ? 0.42f : 0.55f);
             float armH = 0.85f * size;
             Visual(root, "Elbow", KitMeshes.Cylinder(ar, reach), Materials.Leaves, new Vector3(side * reach / 2f, at, 0.01f), Euler.ToQuaternion(0f, 0f, 90f));
-            Visual(root, "Joint", KitMeshes.Sphere(ar), Materials.Leaves, new Vector3(side * reach, at, 0.01f));
+            Visual(root, "Joint", KitMeshes.Sphere(ar * 1.12f), Materials.Leaves, new Vector3(side * reach, at, 0.01f));
             Visual(root, "Arm", KitMeshes.Cylinder(ar, armH), Materials.Leaves, new Vector3(side * reach, at + (armH / 2f), 0.01f));
-            Visual(root, "ArmTop", KitMeshes.Sphere(ar), Materials.Leaves, new Vector3(side * reach, at + armH, 0.01f));
+            Visual(root, "ArmTop", KitMeshes.Sphere(ar * 0.94f), Materials.Leaves, new Vector3(side * reach, at + armH, 0.01f));
         }
 
         return root;
