@@ -66,7 +66,7 @@ public sealed class Scenery : Component
         new()
         {
             Look = SceneryLook.Snow,
-            SkyTop = Color4.FromHex("#7fa6d6"),
+            SkyTop = Color4.FromHex("#6a93c9"),
             SkyBottom = Color4.FromHex("#eef3fa"),
             Ambient = new Color4(0.64f, 0.68f, 0.76f),
             FogStart = 45f,
