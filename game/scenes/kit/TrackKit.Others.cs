@@ -46,6 +46,7 @@ public sealed partial class TrackKit
         {
             SceneryLook.Desert => Cactus(e, Pine, 0.75f),
             SceneryLook.Snow => SnowyPine(e, Pine, 0.9f),
+            SceneryLook.Dusk => RoundTree(e, Pine),
             _ => TieredPine(e),
         }),
         new(Rock, BuildRock),

@@ -86,9 +86,9 @@ public sealed partial class TrackKit
         return root;
     }
 
-    private SceneObject RoundTree(Platform.Loop.Engine e)
+    private SceneObject RoundTree(Platform.Loop.Engine e, string name = Tree)
     {
-        var root = e.CreateObject(Tree);
+        var root = e.CreateObject(name);
         Visual(root, "Trunk", KitMeshes.Cylinder(0.26f, 2.3f), Materials.Trunk, new Vector3(0, 1.15f, 0));
         Visual(root, "Crown", KitMeshes.Sphere(1.35f), Materials.Leaves, new Vector3(0, 3.0f, 0));
         Visual(root, "Crown", KitMeshes.Sphere(0.9f), Materials.LeavesLight, new Vector3(0.75f, 3.55f, 0.35f));
@@ -103,7 +103,7 @@ public sealed partial class TrackKit
         for (int i = 0; i < 3; i++)
         {
             float s = 1.3f - (i * 0.35f);
-            Visual(root, "Tier", KitMeshes.RoundedBox(s * 2f, 0.9f, s * 2f, 0.4f), Look == SceneryLook.Sea ? Materials.Leaves : Materials.LeavesLight, new Vector3(0, 1.8f + (i * 0.85f), 0), Euler.ToQuaternion(0, 45f * i, 0));
+            Visual(root, "Tier", KitMeshes.RoundedBox(s * 2f, 0.9f, s * 2f, 0.4f), Materials.Leaves, new Vector3(0, 1.8f + (i * 0.85f), 0), Euler.ToQuaternion(0, 45f * i, 0));
         }
 
         return root;
