@@ -286,6 +286,7 @@ public abstract class RunnerCore : Component
         }
 
         Object.Layer = Engine.Layers.Define(GameLayers.PassObstacle);
+        RaceEffects.Instance?.Lose(Object);
     }
 
     /// <summary>Puts the ball back at its checkpoint record, held by its path again.</summary>
@@ -303,7 +304,6 @@ public abstract class RunnerCore : Component
         }
 
         Object.Layer = Engine.Layers.Define(layer);
-        RaceEffects.Instance?.Lost(Transform.Position);
         Transform.Rotation = Euler.ToQuaternion(0f, newRotationY, 0f);
         Transform.Position = RespawnPoint;
         RaceEffects.Instance?.FadeIn(Object);

@@ -46,8 +46,19 @@ public sealed class RaceEffects : Component
         return o;
     }
 
-    /// <summary>A lost ball leaves the track for its checkpoint from <paramref name="where"/>.</summary>
-    public SceneObject Lost(Vector3 where)
+    /// <summary>How long a lost ball is seen falling before it goes up in a puff (unless it meets the sea first).</summary>
+    public const float FallSeconds = 0.7f;
+
+    /// <summary>A ball is lost: it falls a moment, then splashes into the sea or goes up in a puff, and is not seen again until it respawns.</summary>
+    public void Lose(SceneObject ball)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+        StopRoutines(nameof(Falling) + ball.Name);
+        StartRoutine(nameof(Falling) + ball.Name, Falling(ball));
+    }
+
+    /// <summary>A splash (or puff) where a lost ball went down.</summary>
+    public SceneObject Splash(Vector3 where)
     {
         var o = Engine.CreateObject("Splash");
         o.Transform.Position = new Vector3(where.X, MathF.Max(where.Y, GroundHeight + 0.1f), where.Z);
@@ -55,12 +66,34 @@ public sealed class RaceEffects : Component
         return o;
     }
 
+    private IEnumerator Falling(SceneObject ball)
+    {
+        for (float t = 0f; t < FallSeconds && SceneObject.Exists(ball) && ball.Transform.Position.Y > GroundHeight + 0.3f; t += Time.FrameTime)
+        {
+            yield return null;
+        }
+
+        if (SceneObject.Exists(ball))
+        {
+            Splash(ball.Transform.Position);
+            Ghost(ball);
+        }
+    }
+
     /// <summary>Fades a respawned ball in over its grace: drawn see-through, then in its own materials again.</summary>
     public void FadeIn(SceneObject ball)
     {
         ArgumentNullException.ThrowIfNull(ball);
+        StopRoutines(nameof(Falling) + ball.Name);
         string name = nameof(Fade) + ball.Name;
         StopRoutines(name);
+        Ghost(ball);
+        StartRoutine(name, Fade(ball));
+    }
+
+    /// <summary>Draws a ball fully see-through in copies of its materials, until <see cref="Restore"/>.</summary>
+    private void Ghost(SceneObject ball)
+    {
         Restore(ball);
         var renderers = ball.GetComponentsInChildren<MeshRenderer>(false);
         var own = new Material[renderers.Count];
@@ -75,7 +108,6 @@ public sealed class RaceEffects : Component
         }
 
         _fading[ball] = (renderers, own, ghosts);
-        StartRoutine(name, Fade(ball));
     }
 
     private readonly Dictionary<SceneObject, (List<MeshRenderer> Renderers, Material[] Own, Material[] Ghosts)> _fading = [];

@@ -137,14 +137,16 @@ public sealed class PresentationTests
         game.Host.RunFrames(2);
         Assert.Equal(shakes, game.Host.Platform.Vibrations);
 
-        // The sparks are gone before the ball comes back; a splash marks where it went down.
-        game.Host.RunSeconds(0.6f);
+        // The sparks are gone soon; the falling ball goes up in a puff and is not seen until it is back.
+        game.Host.RunSeconds(0.5f);
         Assert.DoesNotContain(game.Engine.FindAll<EffectBurst>(), b => b.Object.Name == "ImpactBurst");
+        Assert.True(game.Host.RunUntil(() => game.Engine.FindAll<EffectBurst>().Any(b => b.Object.Name == "Splash"), 20));
+        var body = ball.Object.GetComponentsInChildren<MeshRenderer>()[0];
+        Assert.True(body.SharedMaterial.Transparent);
+        Assert.Equal(0f, body.SharedMaterial.MainColor.A);
         Assert.True(game.Host.RunUntil(() => ball.collision_surface == 1, 60));
-        Assert.Contains(game.Engine.FindAll<EffectBurst>(), b => b.Object.Name == "Splash");
 
         // It fades in over its grace and is drawn in its own materials again.
-        var body = ball.Object.GetComponentsInChildren<MeshRenderer>()[0];
         Assert.True(body.SharedMaterial.Transparent);
         game.Host.RunSeconds(0.25f);
         Assert.InRange(body.SharedMaterial.MainColor.A, 0.05f, 0.6f);
