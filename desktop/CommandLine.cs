@@ -18,6 +18,7 @@ internal static class CommandLine
           --memory-mb N         act as a device with N megabytes of memory (default: this machine's)
           --autoplay            let the built-in player play
           --bonus               open on a bonus level, as the fifth win of a run grants one
+          --race-input MODE     with --autoplay, once the race runs: idle (nothing pressed) or hold (held straight through)
           --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
@@ -127,6 +128,15 @@ internal static class CommandLine
                     break;
                 case "--bonus":
                     o = o with { Bonus = true };
+                    break;
+                case "--race-input":
+                    string mode = Value("idle or hold").ToLowerInvariant();
+                    if (mode is not ("idle" or "hold"))
+                    {
+                        throw new FormatException($"--race-input: '{mode}' is neither idle nor hold.");
+                    }
+
+                    o = o with { RaceInput = mode };
                     break;
                 case "--scene":
                     string scene = Value("a scene name").ToLowerInvariant();

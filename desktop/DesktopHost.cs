@@ -140,7 +140,14 @@ internal sealed partial class DesktopHost
         engine.Ui.TextMeasure = ui;
         if (_options.Autoplay)
         {
-            input.Override = new AutoPlayer(engine).Poll;
+            var player = new AutoPlayer(engine);
+            input.Override = _options.RaceInput switch
+            {
+                // Screenshots of an idle race and of knocks: the built-in player gets the race going, then stands or holds.
+                "idle" => p => StartGame.Instance is { _timerOff: true } ? p : player.Poll(p),
+                "hold" => p => StartGame.Instance is { _timerOff: true } ? p with { PointerDown = true } : player.Poll(p),
+                _ => player.Poll,
+            };
         }
 
         // A full-screen ad takes the input, and the banner its own strip.

@@ -41,6 +41,9 @@ internal sealed record DesktopOptions
     /// <summary>Open on a bonus level (the layout for the stored level).</summary>
     public bool Bonus { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: what the player does once the race runs ("idle", "hold"), or null for the built-in player's own play.</summary>
+    public string? RaceInput { get; init; }
+
     /// <summary>The memory size the game is told, in megabytes; the machine's own when null.</summary>
     public int? MemoryMegabytes { get; init; }
 

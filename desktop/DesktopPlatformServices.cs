@@ -29,7 +29,11 @@ internal sealed partial class DesktopPlatformServices(CameraShake shake, ILogger
         }
     }
 
-    public void Vibrate() => shake.Start();
+    public void Vibrate()
+    {
+        shake.Start();
+        LogShake(log);
+    }
 
     private static ProcessStartInfo OpenerFor(string url)
     {
@@ -49,6 +53,9 @@ internal sealed partial class DesktopPlatformServices(CameraShake shake, ILogger
 
     [LoggerMessage(EventId = 109, Level = LogLevel.Warning, Message = "Not opening '{Url}': only http and https addresses are opened")]
     private static partial void LogRefused(ILogger log, string url);
+
+    [LoggerMessage(EventId = 132, Level = LogLevel.Information, Message = "Vibration shown as a camera shake")]
+    private static partial void LogShake(ILogger log);
 
     [LoggerMessage(EventId = 110, Level = LogLevel.Warning, Message = "Could not open {Url}")]
     private static partial void LogOpenFailed(ILogger log, Exception ex, string url);

@@ -5,8 +5,8 @@ namespace Quendrix.Desktop.Rendering;
 /// <summary>A brief, small wobble of the view: how the desktop shows a vibration.</summary>
 internal sealed class CameraShake
 {
-    public const float DefaultDuration = 0.25f;
-    public const float Amplitude = 0.06f;
+    public const float DefaultDuration = 0.3f;
+    public const float Amplitude = 0.11f;
 
     private float _left;
     private float _duration = DefaultDuration;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quendrix.Game.Levels;
+using Quendrix.Game.Scenes.Kit;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Paths;
 using Quendrix.Platform.Physics;
@@ -177,6 +178,7 @@ public abstract class RunnerCore : Component
         if (other.Tag == "obstacle")
         {
             OnKnocked();
+            RaceEffects.Instance?.Knock(contact.Point);
             Dead = true;
             collision_surface = 0;
             var away = Transform.Position - contact.Point;
@@ -284,6 +286,7 @@ public abstract class RunnerCore : Component
         }
 
         Object.Layer = Engine.Layers.Define(GameLayers.PassObstacle);
+        RaceEffects.Instance?.Lose(Object);
     }
 
     /// <summary>Puts the ball back at its checkpoint record, held by its path again.</summary>
@@ -303,6 +306,7 @@ public abstract class RunnerCore : Component
         Object.Layer = Engine.Layers.Define(layer);
         Transform.Rotation = Euler.ToQuaternion(0f, newRotationY, 0f);
         Transform.Position = RespawnPoint;
+        RaceEffects.Instance?.FadeIn(Object);
         distanceTravelled = newDistanceTravelled;
         currentWayPointID = newCurrentWayPointID;
         distance = newDistance;

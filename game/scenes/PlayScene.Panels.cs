@@ -103,6 +103,18 @@ public static partial class PlayScene
         Wide(coins, new Vector2(0.97f, 0.06f), new Vector2(1f, 0.5f), new Vector2(300, 104));
         WideBar(game.Player_Slider.Object, 0.06f);
         WideBar(game.AiPlayer_Slider.Object, 0.105f);
+
+        // Low on the screen, under the ball: the way ahead stays clear while it pulses.
+        var hint = UiKit.Box(engine, panel, "HoldHint", new Vector2(0.5f, 0.8f), new Vector2(760, 170));
+        UiKit.Fill(hint, Palette.Backing.WithAlpha(0.7f), 85f).RaycastTarget = false;
+        var icon = UiKit.Box(engine, hint, "Hand", new Vector2(0.14f, 0.5f), new Vector2(130, 130));
+        UiKit.Fill(icon, Color4.White, 0f, null, GameArt.Cache.HandIcon()).RaycastTarget = false;
+        var text = UiKit.Box(engine, hint, "Text", new Vector2(0.58f, 0.5f), new Vector2(560, 150));
+        UiKit.Text(text, "Hold to roll", 78f, Color4.White, shadow: true);
+        var pulse = hint.AddComponent<UiAnimation>();
+        pulse.AddClip("pulse", loop: true).Add(UiAnimatedProperty.Scale, (0f, 1f), (0.45f, 1.1f), (0.9f, 1f));
+        hint.SetActive(false);
+        panel.AddComponent<IdleHint>().Hint = hint;
         return panel;
     }
 

@@ -50,8 +50,10 @@ public static partial class PlayScene
             m.MainTexture = art.TrackTile();
         }
 
-        var kit = new TrackKit(engine, materials);
-        var (water, detailedWater) = BuildWorld(engine, materials);
+        var style = Scenery.StyleOf(Scenery.ForLevel(engine.Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault)));
+        Dress(materials, style, art);
+        var kit = new TrackKit(engine, materials) { Look = style.Look };
+        var (water, detailedWater) = BuildWorld(engine, materials, style);
 
         var canvas = UiKit.Canvas(engine, "Canvas");
         var overlayCanvas = UiKit.Canvas(engine, "OverlayCanvas", 10);
@@ -59,6 +61,9 @@ public static partial class PlayScene
         var sound = BuildSound(engine);
         engine.CreateObject("AdsController").AddComponent<AdsController>();
         BuildReminders(engine);
+        var effects = engine.CreateObject("RaceEffects").AddComponent<RaceEffects>();
+        effects.GroundHeight = water.Transform.Position.Y;
+        effects.SplashColor = style.Splash;
         var trail = engine.CreateObject("Player_Trail");
         trail.AddComponent<BallTrail>().Puff = materials.Trail;
         trail.SetActive(false);
@@ -96,14 +101,35 @@ public static partial class PlayScene
         extend?.Invoke(kit, builder);
     }
 
-    private static (SceneObject Simple, SceneObject Detailed) BuildWorld(Engine engine, KitMaterials materials)
+    /// <summary>Paints the decorations and the sea or ground in the colours of the level's look; the track keeps its own themes.</summary>
+    private static void Dress(KitMaterials materials, SceneryStyle style, ArtCache art)
+    {
+        materials.Trunk.MainColor = style.Trunk;
+        materials.Leaves.MainColor = style.Leaves;
+        materials.LeavesLight.MainColor = style.LeavesLight;
+        materials.Rock.MainColor = style.Rock;
+        materials.Island.MainColor = style.IslandTop;
+        materials.Sand.MainColor = style.IslandShore;
+        materials.Cloud.MainColor = style.Cloud;
+        materials.Cloud.Emission = style.CloudGlow;
+        materials.Water.MainColor = style.Ground;
+        materials.Water.Shininess = style.GroundShine;
+        materials.Water.MainTexture = style.Look switch
+        {
+            SceneryLook.Desert => art.Dunes(),
+            SceneryLook.Snow => art.Ice(),
+            _ => art.Water(),
+        };
+    }
+
+    private static (SceneObject Simple, SceneObject Detailed) BuildWorld(Engine engine, KitMaterials materials, SceneryStyle style)
     {
         var render = engine.Render;
-        render.SkyTop = Color4.FromHex("#4aa8ff");
-        render.SkyBottom = Color4.FromHex("#d8f3ff");
-        render.Ambient = new Color4(0.55f, 0.58f, 0.66f);
-        render.FogStart = 70f;
-        render.FogEnd = 260f;
+        render.SkyTop = style.SkyTop;
+        render.SkyBottom = style.SkyBottom;
+        render.Ambient = style.Ambient;
+        render.FogStart = style.FogStart;
+        render.FogEnd = style.FogEnd;
 
         var camera = engine.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 4.6f, -12f);
@@ -112,12 +138,13 @@ public static partial class PlayScene
         camera.AddComponent<CameraMovment>();
 
         var sun = engine.CreateObject("Sun");
-        sun.Transform.Rotation = Euler.ToQuaternion(52f, -35f, 0f);
+        sun.Transform.Rotation = Euler.ToQuaternion(style.SunAngles.X, style.SunAngles.Y, style.SunAngles.Z);
         var light = sun.AddComponent<DirectionalLight>();
-        light.Color = new Color4(1f, 0.96f, 0.9f);
-        light.Intensity = 1.05f;
+        light.Color = style.SunColor;
+        light.Intensity = style.SunIntensity;
+        sun.AddComponent<Scenery>().Style = style;
 
-        var waters = BuildWater(engine, materials);
+        var waters = BuildWater(engine, materials, style);
 
         // The stage the opponent introduction is shown on, far from the track.
         var stage = engine.CreateObject("Showcase");
@@ -136,7 +163,7 @@ public static partial class PlayScene
     }
 
     /// <summary>Both waters, hidden: the level download shows the one the device's memory allows.</summary>
-    private static (SceneObject Simple, SceneObject Detailed) BuildWater(Engine engine, KitMaterials materials)
+    private static (SceneObject Simple, SceneObject Detailed) BuildWater(Engine engine, KitMaterials materials, SceneryStyle style)
     {
         var water = engine.CreateObject("Water");
         water.Transform.Position = new Vector3(0f, -9f, 150f);
@@ -154,10 +181,13 @@ public static partial class PlayScene
         var sea = materials.Water.Clone();
         sea.Name = "DetailedWater";
         sea.TextureScale = new Vector2(45f, 45f);
-        sea.Shininess = 1f;
+        sea.Shininess = style.Swells ? 1f : style.GroundShine;
         d.SharedMaterial = sea;
         d.CastShadows = false;
-        detailed.AddComponent<WaterWaves>().Surface = surface;
+        if (style.Swells)
+        {
+            detailed.AddComponent<WaterWaves>().Surface = surface;
+        }
         detailed.SetActive(false);
 
         return (water, detailed);

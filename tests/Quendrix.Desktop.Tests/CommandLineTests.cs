@@ -17,6 +17,7 @@ public sealed partial class CommandLineTests
         ["S"] = ["1"],
         ["F"] = ["0.5"],
         ["house|none"] = ["none"],
+        ["MODE"] = ["idle"],
     };
 
     [Fact]

@@ -71,6 +71,10 @@ public sealed class ArtCache
 
     public Texture2D Water() => Get(nameof(Water), GameArt.Water);
 
+    public Texture2D Dunes() => Get(nameof(Dunes), GameArt.Dunes);
+
+    public Texture2D Ice() => Get(nameof(Ice), GameArt.Ice);
+
     /// <summary>
     /// Builds every picture now, spread over the thread pool (each one is independent and comes out the same either
     /// way), so nothing is drawn later in the middle of a frame. Returns how many textures the cache holds.
@@ -82,7 +86,7 @@ public sealed class ArtCache
             () => TrackTile(), () => TrackStripe(), () => SideTile(), () => CoinIcon(), () => GearIcon(),
             () => ShopIcon(), () => PlayIcon(), () => RetryIcon(), () => NextIcon(), () => CloseIcon(), () => MusicIcon(),
             () => SoundIcon(), () => VibrationIcon(), () => StarIcon(), () => GiftIcon(), () => TrophyIcon(),
-            () => HandIcon(), () => CheckIcon(), () => SoftDot(), () => Confetti(), () => Cloud(), () => Grass(), () => Water(),
+            () => HandIcon(), () => CheckIcon(), () => SoftDot(), () => Confetti(), () => Cloud(), () => Grass(), () => Water(), () => Dunes(), () => Ice(),
         };
         // The longest first: each preview waits on its skin.
         for (int i = 0; i < GameArt.AiSkinCount; i++)

@@ -110,6 +110,39 @@ public static partial class GameArt
         return c.ToTexture("Water");
     }
 
+    /// <summary>Wind-combed sand ripples over slow dunes, light grey so a material's colour tints them.</summary>
+    public static Texture2D Dunes()
+    {
+        var c = new Canvas2D(TileSize, TileSize);
+        c.Shade([MethodImpl(Hot)] (x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f) / TileSize;
+            float n = ArtNoise.TiledFbm(p, 3, 3, 1701);
+            float ripple = MathF.Sin(2f * MathF.PI * ((6f * p.Y) + (0.8f * n) + (0.15f * MathF.Sin(2f * MathF.PI * p.X))));
+            float crest = Math.Clamp((ripple - 0.55f) / 0.45f, 0f, 1f);
+            float v = 0.84f + (0.1f * n) + (0.06f * ripple) + (0.08f * crest);
+            return new Color4(Grey(v + 0.03f), Grey(v), Grey(v - 0.05f));
+        });
+        return c.ToTexture("Dunes");
+    }
+
+    /// <summary>Snow over ice: soft drifts with blue-grey hollows and a few thin cracks; near white, for tinting.</summary>
+    public static Texture2D Ice()
+    {
+        var c = new Canvas2D(TileSize, TileSize);
+        c.Shade([MethodImpl(Hot)] (x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f) / TileSize;
+            float n = ArtNoise.TiledFbm(p, 4, 4, 1801);
+            float crack = ArtNoise.TiledFbm(p, 6, 2, 1802);
+            float line = Math.Clamp(1f - (MathF.Abs(crack) * 40f), 0f, 1f);
+            float hollow = Math.Clamp(-n * 1.6f, 0f, 1f);
+            float v = 0.96f - (0.16f * hollow) - (0.2f * line);
+            return new Color4(Grey(v - (0.09f * hollow)), Grey(v - (0.04f * hollow)), Grey(v + 0.03f));
+        });
+        return c.ToTexture("Ice");
+    }
+
     /// <summary>A soft white cloud, 256 × 128, a little shaded underneath.</summary>
     public static Texture2D Cloud()
     {

@@ -11,8 +11,14 @@ public sealed class BallTrail : Component
     public int Length = 14;
     public float Spacing = 0.35f;
 
+    /// <summary>No puff is drawn nearer the ball than this: the trail starts behind it, never inside or ahead.</summary>
+    public float Clearance = 0.45f;
+
     private readonly List<SceneObject> _puffs = [];
     private readonly List<Vector3> _points = [];
+    private Vector3 _lastHead;
+    private float _still;
+    private float _eaten;
 
     protected override void OnEnable()
     {
@@ -64,7 +70,8 @@ public sealed class BallTrail : Component
         }
     }
 
-    protected override void OnFrame()
+    // After the frame, so the trail is laid from where the ball is now, not where it was a frame ago.
+    protected override void OnAfterFrame()
     {
         // Only something to look at: a race nobody watches leaves the puffs where they are.
         if (!Engine.Render.Drawn)
@@ -73,6 +80,16 @@ public sealed class BallTrail : Component
         }
 
         var head = Transform.Position;
+        // A ball that stands leaves no wake: the trail draws in toward it from the tail and is gone.
+        _still = Vector3.DistanceSquared(head, _lastHead) < 1e-8f ? _still + Time.FrameTime : 0f;
+        _lastHead = head;
+        _eaten = _still > 0.1f ? _eaten + Time.FrameTime : 0f;
+        while (_eaten >= 0.03f && _points.Count > 1)
+        {
+            _points.RemoveAt(_points.Count - 1);
+            _eaten -= 0.03f;
+        }
+
         if (_points.Count == 0 || Vector3.Distance(_points[0], head) >= Spacing)
         {
             if (_points.Count > 0 && Vector3.Distance(_points[0], head) > 4f)
@@ -90,7 +107,7 @@ public sealed class BallTrail : Component
 
         for (int i = 0; i < _puffs.Count; i++)
         {
-            bool show = i < _points.Count && i > 0;
+            bool show = i < _points.Count && i > 0 && Vector3.Distance(_points[i], head) >= Clearance;
             var puff = _puffs[i];
             if (puff.ActiveSelf != show)
             {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quendrix.Game.Obstacles;
-using Quendrix.Platform.Maths;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Scenes.Kit;
@@ -36,47 +35,22 @@ public sealed partial class TrackKit
             return root;
         }),
         new(Tunnel, BuildTunnel),
-        new(Tree, e =>
+        new(Tree, e => Look switch
         {
-            var root = e.CreateObject(Tree);
-            Visual(root, "Trunk", KitMeshes.Cylinder(0.28f, 2.2f), Materials.Trunk, new Vector3(0, 1.1f, 0));
-            Visual(root, "Crown", KitMeshes.Sphere(1.3f), Materials.Leaves, new Vector3(0, 2.9f, 0));
-            Visual(root, "Crown", KitMeshes.Sphere(0.85f), Materials.LeavesLight, new Vector3(0.6f, 3.6f, 0.3f));
-            return root;
+            SceneryLook.Desert => Cactus(e, Tree, 1f),
+            SceneryLook.Snow => SnowyPine(e, Tree, 1.15f),
+            SceneryLook.Dusk => RoundTree(e),
+            _ => Palm(e),
         }),
-        new(Pine, e =>
+        new(Pine, e => Look switch
         {
-            var root = e.CreateObject(Pine);
-            Visual(root, "Trunk", KitMeshes.Cylinder(0.22f, 1.6f), Materials.Trunk, new Vector3(0, 0.8f, 0));
-            for (int i = 0; i < 3; i++)
-            {
-                float s = 1.3f - (i * 0.35f);
-                Visual(root, "Tier", KitMeshes.RoundedBox(s * 2f, 0.9f, s * 2f, 0.4f), Materials.Leaves, new Vector3(0, 1.8f + (i * 0.85f), 0), Euler.ToQuaternion(0, 45f * i, 0));
-            }
-
-            return root;
+            SceneryLook.Desert => Cactus(e, Pine, 0.75f),
+            SceneryLook.Snow => SnowyPine(e, Pine, 0.9f),
+            SceneryLook.Dusk => RoundTree(e, Pine),
+            _ => TieredPine(e),
         }),
-        new(Rock, e =>
-        {
-            var root = e.CreateObject(Rock);
-            Visual(root, "Stone", KitMeshes.RoundedBox(1.6f, 1.0f, 1.2f, 0.45f), Materials.Rock, new Vector3(0, 0.45f, 0), Euler.ToQuaternion(0, 20f, 8f));
-            Visual(root, "Stone", KitMeshes.RoundedBox(0.9f, 0.7f, 0.8f, 0.3f), Materials.Rock, new Vector3(0.9f, 0.3f, 0.4f), Euler.ToQuaternion(0, 50f, -6f));
-            return root;
-        }),
-        new(Cloud, e =>
-        {
-            var root = e.CreateObject(Cloud);
-            Visual(root, "Puff", KitMeshes.Sphere(2.2f), Materials.Cloud, Vector3.Zero);
-            Visual(root, "Puff", KitMeshes.Sphere(1.6f), Materials.Cloud, new Vector3(2.4f, -0.4f, 0.3f));
-            Visual(root, "Puff", KitMeshes.Sphere(1.7f), Materials.Cloud, new Vector3(-2.3f, -0.5f, -0.2f));
-            Visual(root, "Puff", KitMeshes.Sphere(1.4f), Materials.Cloud, new Vector3(0.8f, 1.2f, 0.4f));
-            foreach (var c in root.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true))
-            {
-                c.CastShadows = false;
-            }
-
-            return root;
-        }),
+        new(Rock, BuildRock),
+        new(Cloud, BuildCloud),
         new(Flag, e =>
         {
             var root = e.CreateObject(Flag);
