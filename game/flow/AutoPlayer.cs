@@ -5,6 +5,7 @@ using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Maths;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Ui;
@@ -39,6 +40,7 @@ public sealed class AutoPlayer
     private static readonly float[] Heights = [0f, 0.42f];
 
     private readonly Engine _engine;
+    private readonly RandomSource _random;
     private readonly List<RaycastHit> _hits = [];
     private readonly List<Obs1_UpDown> _lifts = [];
     private InstantiatePlayers? _liftsOf;
@@ -54,6 +56,10 @@ public sealed class AutoPlayer
     public AutoPlayer(Engine engine)
     {
         _engine = engine;
+
+        // Its own numbers: the game's sequence stays the same whoever holds the controls, so a race
+        // it played replays from the input alone.
+        _random = new RandomSource(engine.Random.Seed ^ 0x4175746f);
     }
 
     /// <summary>True while it holds the pointer down to roll.</summary>
@@ -103,7 +109,7 @@ public sealed class AutoPlayer
         {
             if (_patience < 0f)
             {
-                _patience = _engine.Random.Range(PatienceMin, PatienceMax);
+                _patience = _random.Range(PatienceMin, PatienceMax);
             }
 
             if (_gamble > 0f)
@@ -130,7 +136,7 @@ public sealed class AutoPlayer
                 if (_wasBlocked)
                 {
                     _wasBlocked = false;
-                    _hesitate = _engine.Random.Range(ReactionMin, ReactionMax);
+                    _hesitate = _random.Range(ReactionMin, ReactionMax);
                 }
 
                 if (_hesitate > 0f)

@@ -17,7 +17,7 @@ public sealed class GameHarness : IDisposable
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string? firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http)
     {
         dataDir ??= Directory.CreateTempSubdirectory("quendrix-game-").FullName;
         if (ownsDir)
@@ -30,8 +30,14 @@ public sealed class GameHarness : IDisposable
         Http = http ?? new FakeTransport();
         Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, HttpTransport = Http });
         beforeStart?.Invoke(Host);
-        QuendrixGame.Install(Host.Engine, firstScene);
+        if (firstScene is not null)
+        {
+            QuendrixGame.Install(Host.Engine, firstScene);
+        }
     }
+
+    /// <summary>A fresh app run with the game not yet installed (a replay's playback installs it).</summary>
+    public static GameHarness Uninstalled(int seed = 1) => new(null, true, seed, null, null, null);
 
     public HeadlessHost Host { get; }
 
