@@ -10,7 +10,8 @@ namespace Quendrix.Game.Tests.Race;
 public sealed class DeterminismTests
 {
     /// <summary>Changed only on purpose: a change to the game's rules, the kit or the physics that alters a played race.</summary>
-    private const string Pinned = "593F2B604BA4C19C";
+    /// <remarks>Last changed when the built-in player began drawing its own random numbers (so its races replay from input alone).</remarks>
+    private const string Pinned = "1DC11FCCD43E1985";
 
     [Fact]
     public void A_race_played_twice_with_the_same_seed_and_input_ends_the_same_to_the_last_digit()
