@@ -9,10 +9,13 @@ using Quendrix.Desktop.Showcase;
 using Quendrix.Desktop.Ui;
 using Quendrix.Game;
 using Quendrix.Game.Flow;
+using Quendrix.Game.Replays;
 using Quendrix.Game.State;
 using Quendrix.Platform.Ads;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Net;
 using Quendrix.Platform.Notices;
+using Quendrix.Platform.Replays;
 using Quendrix.Platform.Storage;
 using Raylib_cs;
 
@@ -47,9 +50,26 @@ internal sealed partial class DesktopHost
 
     private int Run()
     {
+        Replay? replay = null;
+        if (_options.Replay is { } file)
+        {
+            try
+            {
+                replay = ReplayFile.Load(file);
+            }
+            catch (ReplayFormatException ex)
+            {
+                LogReplayUnreadable(_log, file, ex.Message);
+                Console.Error.WriteLine($"Quendrix: the replay {file} can't be played: {ex.Message}.");
+                return 2;
+            }
+        }
+
+        // A playback lays the UI out on the window it was recorded in.
+        var (width, height) = replay?.Frames is [var first, ..] ? ((int)first.ScreenSize.X, (int)first.ScreenSize.Y) : (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(_options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Quendrix");
+        Raylib.InitWindow(width, height, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
             LogNoWindow(_log);
@@ -62,7 +82,7 @@ internal sealed partial class DesktopHost
 
         try
         {
-            return RunWindow();
+            return RunWindow(replay);
         }
         finally
         {
@@ -70,7 +90,7 @@ internal sealed partial class DesktopHost
         }
     }
 
-    private int RunWindow()
+    private int RunWindow(Replay? replay)
     {
         var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
         // The store reports to the notice line from its first open, before the engine exists.
@@ -82,8 +102,13 @@ internal sealed partial class DesktopHost
             store.SetInt(StoreKeys.CurrentLevel, level);
         }
 
-        int seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        int seed = replay?.Start.Seed ?? _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         LogSeed(_log, seed);
+
+        // Races are recorded to the data folder; a playback plays over the player's store and writes nothing to it.
+        string dataDir = Path.GetDirectoryName(store.Path) ?? ".";
+        var replays = replay is null && _options.Scene is null ? new ReplayFolder(ReplayFolder.In(dataDir), _loggerFactory.CreateLogger("Quendrix.Replays")) : null;
+        ISettingsStore engineStore = replay is null ? store : new OverlaySettingsStore(store);
 
         var shake = new CameraShake();
         Engine? running = null;
@@ -92,13 +117,15 @@ internal sealed partial class DesktopHost
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
-        var adNetwork = new HouseAdNetwork(AdOptions(seed));
+        var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
         var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
 
         using var engine = new Engine(new EngineOptions
         {
-            Store = store,
+            Store = engineStore,
             Resources = QuendrixGame.BuiltInTexts,
+            Clock = replay is null ? null : new ReplayClock(replay.ClockStart, () => (running?.Time.UnscaledSeconds ?? replay.Start.UnscaledSeconds) - replay.Start.UnscaledSeconds),
+            HttpTransport = replay is null ? null : HttpClientTransport.LoopbackOnly(),
             Seed = seed,
             LoggerFactory = _loggerFactory,
             Input = input,
@@ -125,7 +152,20 @@ internal sealed partial class DesktopHost
 
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
-        QuendrixGame.Install(engine);
+        RacePlayback? playback = null;
+        if (replay is not null)
+        {
+            // The player watches: the input is the file's, not the devices'.
+            LogReplay(_log, _options.Replay!, replay.Level, replay.Frames.Count);
+            playback = RacePlayback.Start(engine, replay);
+            input.Override = _ => playback.Frames.Poll();
+        }
+        else
+        {
+            RaceReplays.Record(engine, replays);
+            QuendrixGame.Install(engine);
+        }
+
         if (_options.Scene == "showcase")
         {
             engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
@@ -183,20 +223,30 @@ internal sealed partial class DesktopHost
             }
 
             var size = ScreenSize();
-            if (size != engine.ScreenSize)
+            if (size != engine.ScreenSize && playback is null)
             {
                 engine.ScreenSize = size;
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != focused && playback is null)
             {
                 focused = nowFocused;
                 engine.SetFocus(focused);
             }
 
             Raylib.BeginDrawing();
-            engine.RunFrame(ads.BeforeFrame(engine, delta), render);
+            float gameDelta = ads.BeforeFrame(engine, delta);
+            if (playback is null)
+            {
+                engine.RunFrame(gameDelta, render);
+            }
+            else if (!playback.Step(render))
+            {
+                // Past the file's end the scene settles with no input; a refused replay stays as it stood.
+                engine.RunFrame(playback.Status == RacePlayback.State.Refused ? 0f : gameDelta, render);
+            }
+
             if (last && _options.Screenshot is { } path)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -220,6 +270,19 @@ internal sealed partial class DesktopHost
         }
 
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+
+        // The frame loop is over: give the last race's replay a moment to reach the disk.
+        replays?.WhenIdle().WaitAsync(TimeSpan.FromSeconds(3)).ContinueWith(static _ => { }, TaskScheduler.Default).GetAwaiter().GetResult();
+        if (playback is { Status: not RacePlayback.State.Ended })
+        {
+            if (playback.Status == RacePlayback.State.Playing)
+            {
+                LogReplayUnfinished(_log, playback.Frames.Played, replay!.Frames.Count);
+            }
+
+            return 3;
+        }
+
         return screenshotOk ? 0 : 1;
     }
 
@@ -266,6 +329,15 @@ internal sealed partial class DesktopHost
 
         return ok;
     }
+
+    [LoggerMessage(EventId = 108, Level = LogLevel.Error, Message = "Replay {Path} can't be played: {Reason}")]
+    private static partial void LogReplayUnreadable(ILogger log, string path, string reason);
+
+    [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Playing replay {Path}: level {Level}, {Frames} frames")]
+    private static partial void LogReplay(ILogger log, string path, int level, int frames);
+
+    [LoggerMessage(EventId = 110, Level = LogLevel.Warning, Message = "Replay closed before its end ({Played} of {Frames} frames played)")]
+    private static partial void LogReplayUnfinished(ILogger log, int played, int frames);
 
     [LoggerMessage(EventId = 101, Level = LogLevel.Critical, Message = "The window could not be opened (no display or no OpenGL 3.3)")]
     private static partial void LogNoWindow(ILogger log);

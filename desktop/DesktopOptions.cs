@@ -59,5 +59,8 @@ internal sealed record DesktopOptions
     /// <summary>Seconds an ad load takes, or null for the network's default range.</summary>
     public float? AdLatency { get; init; }
 
+    /// <summary>A replay file to play back in the window instead of playing.</summary>
+    public string? Replay { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -84,11 +84,17 @@ public sealed class RacePlayback
         return playback;
     }
 
-    /// <summary>Runs the next recorded frame; false once the playback is over (no frame run then).</summary>
+    /// <summary>Runs the next recorded frame while the playback plays; whether a frame was run.</summary>
     public bool Step(Action? render = null)
     {
-        if (Status != State.Playing || !_frames.Step(_engine, render))
+        if (Status != State.Playing)
         {
+            return false;
+        }
+
+        if (!_frames.Step(_engine, render))
+        {
+            End();
             return false;
         }
 
@@ -99,14 +105,13 @@ public sealed class RacePlayback
             {
                 _frames.Stop();
                 Refuse($"Replay can't be played: level {Dec(Replay.Level)} is not the level it was recorded on (its text has changed: {Replay.LevelHash} then, {hash} now)");
-                return false;
+                return true;
             }
         }
 
         if (_frames.Done)
         {
             End();
-            return false;
         }
 
         return true;

@@ -21,6 +21,7 @@ public sealed class RaceReplay : Component
 
     protected override void OnFrame()
     {
+
         if (RaceReplays.PlaybackOf(Engine) is { } playback)
         {
             playback.AtFrame();

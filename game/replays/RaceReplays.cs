@@ -8,6 +8,7 @@ using Quendrix.Game.Racers;
 using Quendrix.Game.State;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Replays;
+using Quendrix.Platform.Storage;
 
 namespace Quendrix.Game.Replays;
 
@@ -155,14 +156,22 @@ public static class RaceReplays
         }
     }
 
-    /// <summary>Puts the stored values and app-run globals back as the replay's start found them.</summary>
+    /// <summary>
+    /// Puts the stored values and app-run globals back as the replay's start found them. A key absent
+    /// then is made absent again where the store allows it (an <see cref="OverlaySettingsStore"/>).
+    /// </summary>
     internal static void ApplyState(Engine engine, Replay replay)
     {
+        var overlay = engine.Store as OverlaySettingsStore;
         foreach (var key in IntKeys)
         {
             if (replay.Ints.TryGetValue(key, out int v))
             {
                 engine.Store.SetInt(key, v);
+            }
+            else
+            {
+                overlay?.Forget(key);
             }
         }
 
@@ -171,6 +180,10 @@ public static class RaceReplays
             if (replay.Strings.TryGetValue(key, out var v))
             {
                 engine.Store.SetString(key, v);
+            }
+            else
+            {
+                overlay?.Forget(key);
             }
         }
 

@@ -7,7 +7,7 @@ namespace Quendrix.Platform.Storage;
 public sealed class OverlaySettingsStore : ISettingsStore
 {
     private readonly ISettingsStore _under;
-    private readonly Dictionary<string, object> _written = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> _written = new(StringComparer.Ordinal);
 
     /// <param name="under">The store read where nothing was written here; never written, and disposed with this one.</param>
     public OverlaySettingsStore(ISettingsStore under)
@@ -15,6 +15,10 @@ public sealed class OverlaySettingsStore : ISettingsStore
         ArgumentNullException.ThrowIfNull(under);
         _under = under;
     }
+
+    /// <inheritdoc/>
+    /// <summary>The key reads as absent here, whatever the store underneath holds, until it is written again.</summary>
+    public void Forget(string key) => _written[key] = null;
 
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -34,7 +38,7 @@ public sealed class OverlaySettingsStore : ISettingsStore
     public void SetString(string key, string value) => _written[key] = value;
 
     /// <inheritdoc/>
-    public bool HasKey(string key) => _written.ContainsKey(key) || _under.HasKey(key);
+    public bool HasKey(string key) => _written.TryGetValue(key, out var v) ? v is not null : _under.HasKey(key);
 
     /// <inheritdoc/>
     public void Dispose() => _under.Dispose();

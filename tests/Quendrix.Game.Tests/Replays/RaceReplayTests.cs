@@ -39,10 +39,9 @@ public sealed class RaceReplayTests
         before?.Invoke(game);
         var playback = RacePlayback.Start(game.Engine, replay);
         game.Host.Input.Override = _ => playback.Frames.Poll();
-        int frames = 0;
-        while (playback.Step())
+        while (playback.Status == RacePlayback.State.Playing)
         {
-            frames++;
+            playback.Step();
         }
 
         return (playback, RaceReplays.HashNow(game.Engine));
