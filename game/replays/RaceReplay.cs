@@ -21,7 +21,6 @@ public sealed class RaceReplay : Component
 
     protected override void OnFrame()
     {
-
         if (RaceReplays.PlaybackOf(Engine) is { } playback)
         {
             playback.AtFrame();

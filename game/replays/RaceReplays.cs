@@ -27,6 +27,7 @@ public static class RaceReplays
     [
         StoreKeys.CurrentLevel, StoreKeys.AddValue, StoreKeys.Total_Coins, StoreKeys.Total_Level, StoreKeys.Ball_No,
         StoreKeys.Music, StoreKeys.Sound, StoreKeys.Vibration, StoreKeys.RateDone,
+        .. Enumerable.Range(0, Scenes.Art.GameArt.SkinCount).Select(StoreKeys.Ball),
     ];
 
     private static readonly string[] StringKeys = [StoreKeys.YourName, StoreKeys.LastTime];
