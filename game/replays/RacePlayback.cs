@@ -74,7 +74,7 @@ public sealed class RacePlayback
         RaceReplays.SetPlayback(engine, playback);
         if (replay.Build != RaceReplays.BuildIdentity)
         {
-            playback.Refuse($"Replay can't be played: it was recorded by another build of the game ({replay.Build}; this is {RaceReplays.BuildIdentity})");
+            playback.Refuse("Replay can't be played: it was recorded by another build of the game", $"recorded by {replay.Build}; this is {RaceReplays.BuildIdentity}");
             return playback;
         }
 
@@ -104,7 +104,7 @@ public sealed class RacePlayback
             if (!string.Equals(hash, Replay.LevelHash, StringComparison.Ordinal))
             {
                 _frames.Stop();
-                Refuse($"Replay can't be played: level {Dec(Replay.Level)} is not the level it was recorded on (its text has changed: {Replay.LevelHash} then, {hash} now)");
+                Refuse($"Replay can't be played: level {Dec(Replay.Level)} is not the level it was recorded on", $"its text has changed: {Replay.LevelHash} then, {hash} now");
                 return true;
             }
         }
@@ -133,22 +133,24 @@ public sealed class RacePlayback
         Status = same ? State.Ended : State.Drifted;
         Message = same
             ? $"Replay of level {Dec(Replay.Level)} ended: {Replay.Result}, as recorded"
-            : $"Replay of level {Dec(Replay.Level)} did not end as recorded: {_endResult ?? "no result"} ({_endHash ?? "-"}), recorded {Replay.Result} ({Replay.EndHash})";
-        Tell(same ? LogLevel.Information : LogLevel.Error);
+            : $"Replay of level {Dec(Replay.Level)} did not end as recorded: {_endResult ?? "no result"}, recorded {Replay.Result}";
+        Tell(same ? LogLevel.Information : LogLevel.Error, same ? null : $"end hash {_endHash ?? "-"}, recorded {Replay.EndHash}");
     }
 
-    private void Refuse(string message)
+    private void Refuse(string message, string detail)
     {
         Status = State.Refused;
         Message = message;
-        Tell(LogLevel.Error);
+        Tell(LogLevel.Error, detail);
     }
 
-    private void Tell(LogLevel level)
+    // The notice line gets the short message, the log the details too.
+    private void Tell(LogLevel level, string? detail)
     {
         _engine.Notices.Post(NoticeSource, Message!);
+        string line = detail is null ? Message! : Message + " (" + detail + ")";
 #pragma warning disable CA1848, CA2254 // One line at the end of a playback; the text is the player's own message.
-        _engine.Log.Log(level, Message);
+        _engine.Log.Log(level, line);
 #pragma warning restore CA1848, CA2254
     }
 
