@@ -23,6 +23,8 @@ public sealed partial class Engine
         PhysicsAccumulator = _physicsAccumulator,
         TargetFrameRate = Time.TargetFrameRate,
         MaxFrameTime = Time.MaxFrameTime,
+        PointerHeld = Input.PointerHeld,
+        PointerSwallowed = Input.Swallowed,
     };
 
     /// <summary>Puts the clocks and the random source where a replay's start found them; before any frame of the playback runs.</summary>
@@ -32,6 +34,7 @@ public sealed partial class Engine
         Random.Restore(moment.Seed, moment.RandomDraws);
         Time.Restore(moment);
         _physicsAccumulator = moment.PhysicsAccumulator;
+        Input.Restore(moment.PointerHeld, moment.PointerSwallowed);
     }
 
     /// <summary>Sets the focus at once (a playback replays the recorded focus before its frame).</summary>

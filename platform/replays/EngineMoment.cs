@@ -32,4 +32,10 @@ public sealed record EngineMoment
 
     /// <summary>The clamp on real frame times.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Whether the pointer was held in the frame before (a press is a change from it).</summary>
+    public bool PointerHeld { get; init; }
+
+    /// <summary>Whether the held pointer had been spent on a button and reads as up until let go.</summary>
+    public bool PointerSwallowed { get; init; }
 }

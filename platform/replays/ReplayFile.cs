@@ -79,6 +79,7 @@ public static class ReplayFile
         w.Write(s.PhysicsAccumulator);
         w.Write(s.TargetFrameRate);
         w.Write(s.MaxFrameTime);
+        w.Write((byte)((s.PointerHeld ? 1 : 0) | (s.PointerSwallowed ? 2 : 0)));
         w.Write(replay.ClockStart.Ticks);
         w.Write(replay.Level);
         WriteText(w, replay.LevelHash);
@@ -251,6 +252,8 @@ public static class ReplayFile
             TargetFrameRate = Check(r.ReadInt32(), static v => v is >= 0 and <= 1000, "frame rate"),
             MaxFrameTime = Check(r.ReadSingle(), static v => float.IsFinite(v) && v is > 0 and <= 10, "frame time clamp"),
         };
+        byte pointer = Check(r.ReadByte(), static b => b <= 3, "pointer state");
+        start = start with { PointerHeld = (pointer & 1) != 0, PointerSwallowed = (pointer & 2) != 0 };
         long ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
         {

@@ -12,7 +12,7 @@ public sealed class ReplayFileTests
         var replay = new Replay
         {
             Build = "1.0 abcdef01",
-            Start = new EngineMoment { Seed = -5, RandomDraws = 1234, Seconds = 3.0999999046325684, UnscaledSeconds = 3.1, Frame = 155, TimeScale = 1f, PhysicsAccumulator = 0.0099f, TargetFrameRate = 50 },
+            Start = new EngineMoment { Seed = -5, RandomDraws = 1234, Seconds = 3.0999999046325684, UnscaledSeconds = 3.1, Frame = 155, TimeScale = 1f, PhysicsAccumulator = 0.0099f, TargetFrameRate = 50, PointerHeld = true },
             ClockStart = new DateTime(2026, 12, 23, 14, 0, 0, DateTimeKind.Local),
             Level = level,
             LevelHash = "0123456789ABCDEF",
@@ -128,6 +128,7 @@ public sealed class ReplayFileTests
                 w.Write(0f);
                 w.Write(50);
                 w.Write(0.1f);
+                w.Write((byte)0);
                 w.Write(0L);
                 w.Write(1);
                 w.Write7BitEncodedInt(0); // level hash
