@@ -30,6 +30,7 @@ internal static class CommandLine
           --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
           --ad-latency S        seconds an ad load takes (default 0.3 to 1.5)
           --deliver-reminders   show the reminders that are due and quit (what a reminder timer runs)
+          --replay FILE         play a recorded race back (the replays/ folder of the data folder keeps the last 20)
           --help                show this text
         """;
 
@@ -168,12 +169,20 @@ internal static class CommandLine
                 case "--ad-latency":
                     o = o with { AdLatency = (float)Math.Min(Seconds(flag, Value("a number of seconds")), 600) };
                     break;
+                case "--replay":
+                    o = o with { Replay = Path.GetFullPath(NonEmpty(flag, Value("a replay file"))) };
+                    break;
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
                     break;
                 default:
                     throw new FormatException($"unknown option '{flag}'.");
             }
+        }
+
+        if (o.Replay is not null && (o.Autoplay || o.Scene is not null))
+        {
+            throw new FormatException("--replay plays a recorded race: it goes with neither --autoplay nor --scene.");
         }
 
         if (o.ScreenshotEvery is not null && o.Screenshot is null)

@@ -10,12 +10,15 @@ using Quendrix.Desktop.Showcase;
 using Quendrix.Desktop.Ui;
 using Quendrix.Game;
 using Quendrix.Game.Flow;
+using Quendrix.Game.Replays;
 using Quendrix.Game.State;
 using Quendrix.Platform.Ads;
 using Quendrix.Platform.Clock;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Net;
 using Quendrix.Platform.Notices;
 using Quendrix.Platform.Notifications;
+using Quendrix.Platform.Replays;
 using Quendrix.Platform.Storage;
 using Raylib_cs;
 using Tmds.DBus.Protocol;
@@ -51,12 +54,29 @@ internal sealed partial class DesktopHost
 
     private int Run()
     {
+        Replay? replay = null;
+        if (_options.Replay is { } file)
+        {
+            try
+            {
+                replay = ReplayFile.Load(file);
+            }
+            catch (ReplayFormatException ex)
+            {
+                LogReplayUnreadable(_log, file, ex.Message);
+                Console.Error.WriteLine($"Quendrix: the replay {file} can't be played: {ex.Message}.");
+                return 2;
+            }
+        }
+
+        // A playback lays the UI out on the window it was recorded in.
+        var (width, height) = replay?.Frames is [var first, ..] ? ((int)first.ScreenSize.X, (int)first.ScreenSize.Y) : (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High-DPI: the window keeps its size in screen points and draws at the display's full pixel
         // count, so the UI (laid out in points) is as large as on a 1× display and as sharp as it can be.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(_options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Quendrix");
+        Raylib.InitWindow(width, height, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
             LogNoWindow(_log);
@@ -72,7 +92,7 @@ internal sealed partial class DesktopHost
 
         try
         {
-            return RunWindow();
+            return RunWindow(replay);
         }
         finally
         {
@@ -80,32 +100,41 @@ internal sealed partial class DesktopHost
         }
     }
 
-    private int RunWindow()
+    private int RunWindow(Replay? replay)
     {
         var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
         // The store reports to the notice line from its first open, before the engine exists.
         var notices = new PlayerNotices();
         var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
         LogStore(_log, store.Path);
-        var window = new WindowKeeper(store, _options);
-        window.Restore();
+        // A playback plays over the player's store and writes nothing to it, the window's place included.
+        ISettingsStore engineStore = replay is null ? store : new OverlaySettingsStore(store);
+        var window = new WindowKeeper(engineStore, _options);
+        if (replay is null)
+        {
+            window.Restore();
+        }
+
         window.Toggled += on => LogFullscreen(_log, on ? "on" : "off");
         if (_options.Level is { } level)
         {
-            store.SetInt(StoreKeys.CurrentLevel, level);
+            engineStore.SetInt(StoreKeys.CurrentLevel, level);
         }
 
         Global_Variable._bonusLevelStart = _options.Bonus;
 
-        int seed = _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        int seed = replay?.Start.Seed ?? _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
         LogSeed(_log, seed);
 
         var clock = new SystemClock();
         var reminderLog = _loggerFactory.CreateLogger("Quendrix.Notifications");
         using var presenter = new DbusNotificationPresenter(DBusAddress.Session, reminderLog);
-        string dataDir = Path.GetDirectoryName(store.Path)!;
+        string dataDir = Path.GetDirectoryName(store.Path) ?? ".";
         var wakeups = new SystemdReminderWakeups(SystemdReminderWakeups.DeliverCommand(dataDir), dataDir, reminderLog);
         using var reminders = new StoredNotifications(store.Path, clock, presenter, wakeups, reminderLog);
+
+        // Races are recorded to the data folder.
+        var replays = replay is null && _options.Scene is null ? new ReplayFolder(ReplayFolder.In(dataDir), _loggerFactory.CreateLogger("Quendrix.Replays")) : null;
 
         var shake = new CameraShake();
         Engine? running = null;
@@ -114,15 +143,16 @@ internal sealed partial class DesktopHost
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
-        var adNetwork = new HouseAdNetwork(AdOptions(seed));
+        var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
         var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
 
         using var engine = new Engine(new EngineOptions
         {
-            Store = store,
-            Clock = clock,
-            Notifications = reminders,
+            Store = engineStore,
+            Notifications = replay is null ? reminders : new RecordingNotifications(clock),
             Resources = QuendrixGame.BuiltInTexts,
+            Clock = replay is null ? clock : new ReplayClock(replay.ClockStart, () => (running?.Time.UnscaledSeconds ?? replay.Start.UnscaledSeconds) - replay.Start.UnscaledSeconds),
+            HttpTransport = replay is null ? null : HttpClientTransport.LoopbackOnly(),
             Seed = seed,
             LoggerFactory = _loggerFactory,
             Input = input,
@@ -157,7 +187,20 @@ internal sealed partial class DesktopHost
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
-        QuendrixGame.Install(engine);
+        RacePlayback? playback = null;
+        if (replay is not null)
+        {
+            // The player watches: the input is the file's, not the devices'.
+            LogReplay(_log, _options.Replay!, replay.Level, replay.Frames.Count);
+            playback = RacePlayback.Start(engine, replay);
+            input.Override = _ => playback.Frames.Poll();
+        }
+        else
+        {
+            RaceReplays.Record(engine, replays);
+            QuendrixGame.Install(engine);
+        }
+
         if (_options.Scene == "showcase")
         {
             engine.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
@@ -225,13 +268,13 @@ internal sealed partial class DesktopHost
             }
 
             var size = ScreenSize();
-            if (size != engine.ScreenSize)
+            if (size != engine.ScreenSize && playback is null)
             {
                 engine.ScreenSize = size;
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != focused && playback is null)
             {
                 focused = nowFocused;
                 engine.SetFocus(focused);
@@ -240,7 +283,17 @@ internal sealed partial class DesktopHost
             // Due while the game runs: shown now (the wake-up's deliverer finds it taken).
             reminders.ShowDue();
             Raylib.BeginDrawing();
-            engine.RunFrame(ads.BeforeFrame(engine, delta), render);
+            float gameDelta = ads.BeforeFrame(engine, delta);
+            if (playback is null)
+            {
+                engine.RunFrame(gameDelta, render);
+            }
+            else if (!playback.Step(render))
+            {
+                // Past the file's end the scene settles with no input; a refused replay stays as it stood.
+                engine.RunFrame(playback.Status == RacePlayback.State.Refused ? 0f : gameDelta, render);
+            }
+
             if (last && _options.Screenshot is { } path)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -267,6 +320,19 @@ internal sealed partial class DesktopHost
         // Timers asked for in the last moments, and reminders on their way to the desktop, still go out.
         SpinWait.SpinUntil(() => wakeups.Idle.IsCompleted && presenter.Idle.IsCompleted, TimeSpan.FromSeconds(3));
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+
+        // The frame loop is over: give the last race's replay a moment to reach the disk.
+        replays?.WhenIdle().WaitAsync(TimeSpan.FromSeconds(3)).ContinueWith(static _ => { }, TaskScheduler.Default).GetAwaiter().GetResult();
+        if (playback is { Status: not RacePlayback.State.Ended })
+        {
+            if (playback.Status == RacePlayback.State.Playing)
+            {
+                LogReplayUnfinished(_log, playback.Frames.Played, replay!.Frames.Count);
+            }
+
+            return 3;
+        }
+
         return screenshotOk ? 0 : 1;
     }
 
@@ -313,6 +379,15 @@ internal sealed partial class DesktopHost
 
         return ok;
     }
+
+    [LoggerMessage(EventId = 108, Level = LogLevel.Error, Message = "Replay {Path} can't be played: {Reason}")]
+    private static partial void LogReplayUnreadable(ILogger log, string path, string reason);
+
+    [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Playing replay {Path}: level {Level}, {Frames} frames")]
+    private static partial void LogReplay(ILogger log, string path, int level, int frames);
+
+    [LoggerMessage(EventId = 110, Level = LogLevel.Warning, Message = "Replay closed before its end ({Played} of {Frames} frames played)")]
+    private static partial void LogReplayUnfinished(ILogger log, int played, int frames);
 
     [LoggerMessage(EventId = 101, Level = LogLevel.Critical, Message = "The window could not be opened (no display or no OpenGL 3.3)")]
     private static partial void LogNoWindow(ILogger log);

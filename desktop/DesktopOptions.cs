@@ -74,5 +74,8 @@ internal sealed record DesktopOptions
     /// <summary>Show the reminders that are due and quit, with no window.</summary>
     public bool DeliverReminders { get; init; }
 
+    /// <summary>A replay file to play back in the window instead of playing.</summary>
+    public string? Replay { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -6,6 +6,7 @@ using Quendrix.Game.Results;
 using Quendrix.Game.Rewards;
 using Quendrix.Platform.Input;
 using Quendrix.Platform.Loop;
+using Quendrix.Platform.Maths;
 using Quendrix.Platform.Physics;
 using Quendrix.Platform.Scene;
 using Quendrix.Platform.Ui;
@@ -40,6 +41,7 @@ public sealed partial class AutoPlayer
     private static readonly float[] Heights = [0f, 0.42f];
 
     private readonly Engine _engine;
+    private readonly RandomSource _random;
     private readonly List<RaycastHit> _hits = [];
     private readonly List<Obs1_UpDown> _lifts = [];
     private InstantiatePlayers? _liftsOf;
@@ -55,6 +57,10 @@ public sealed partial class AutoPlayer
     public AutoPlayer(Engine engine)
     {
         _engine = engine;
+
+        // Its own numbers: the game's sequence stays the same whoever holds the controls, so a race
+        // it played replays from the input alone.
+        _random = new RandomSource(engine.Random.Seed ^ 0x4175746f);
     }
 
     /// <summary>True while it holds the pointer down to roll.</summary>
@@ -115,7 +121,7 @@ public sealed partial class AutoPlayer
         {
             if (_patience < 0f)
             {
-                _patience = _engine.Random.Range(PatienceMin, PatienceMax);
+                _patience = _random.Range(PatienceMin, PatienceMax);
             }
 
             if (_gamble > 0f)
@@ -142,7 +148,7 @@ public sealed partial class AutoPlayer
                 if (_wasBlocked)
                 {
                     _wasBlocked = false;
-                    _hesitate = _engine.Random.Range(ReactionMin, ReactionMax);
+                    _hesitate = _random.Range(ReactionMin, ReactionMax);
                 }
 
                 if (_hesitate > 0f)

@@ -97,10 +97,14 @@ public sealed partial class InstantiatePlayers : Component
         }
     }
 
+    /// <summary>The level text this race's track is built from (a replay checks it is played on the same).</summary>
+    public string? ChosenText { get; private set; }
+
     public IEnumerator Level_Instantiate(int no)
     {
         TextNumber = no;
         var (text, fromStore) = ChooseText(no);
+        ChosenText = text;
         yield return Place(text, bonus: false);
         if (fromStore && !HasRoute() && BuiltInText(no) is { } builtIn)
         {

@@ -4,6 +4,7 @@ using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
+using Quendrix.Game.Replays;
 using Quendrix.Game.Scenes.Art;
 using Quendrix.Game.Scenes.Kit;
 using Quendrix.Game.State;
@@ -38,6 +39,9 @@ public static partial class PlayScene
     public static void Build(Engine engine, Action<TrackKit, InstantiatePlayers>? extend)
     {
         ArgumentNullException.ThrowIfNull(engine);
+
+        // First, before anything of the scene draws a random number: a race's replay starts here.
+        RaceReplays.SceneStarting(engine);
         TrackKit.DefineLayers(engine);
         var materials = new KitMaterials();
         var art = GameArt.Cache;
@@ -98,6 +102,7 @@ public static partial class PlayScene
             download.Server = server.TrimEnd('/');
         }
 
+        engine.CreateObject("RaceReplay").AddComponent<RaceReplay>();
         extend?.Invoke(kit, builder);
     }
 

@@ -54,6 +54,15 @@ public sealed class InputState
         PointerReleased = false;
     }
 
+    /// <summary>Whether the held pointer reads as up until the device lets it go.</summary>
+    internal bool Swallowed => _swallowed;
+
+    internal void Restore(bool held, bool swallowed)
+    {
+        PointerHeld = held;
+        _swallowed = swallowed;
+    }
+
     internal void Apply(InputSnapshot s)
     {
         bool down = s.PointerDown;

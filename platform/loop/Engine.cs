@@ -181,7 +181,9 @@ public sealed partial class Engine : IDisposable
         }
 
         Time.Advance(realDeltaSeconds);
-        Input.Apply(_inputSource.Poll());
+        var snapshot = _inputSource.Poll();
+        RecordFrame(realDeltaSeconds, snapshot);
+        Input.Apply(snapshot);
         Ui.ProcessInput();
 
         // 3. Physics at a fixed step of game time.

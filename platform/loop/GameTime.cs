@@ -39,6 +39,16 @@ public sealed class GameTime
     /// <summary>Real frame times are clamped to this, so a stall does not explode the simulation.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
+    internal void Restore(Replays.EngineMoment m)
+    {
+        Seconds = m.Seconds;
+        UnscaledSeconds = m.UnscaledSeconds;
+        Frame = m.Frame;
+        TimeScale = m.TimeScale;
+        TargetFrameRate = m.TargetFrameRate;
+        MaxFrameTime = m.MaxFrameTime;
+    }
+
     internal void Advance(float realDelta)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f)

@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward, Quendrix.Platform.Resources.ITextResources? resources, bool drawn)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string? firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward, Quendrix.Platform.Resources.ITextResources? resources, bool drawn)
     {
         _notifications = notifications;
         _withDailyReward = withDailyReward;
@@ -48,8 +48,14 @@ public sealed class GameHarness : IDisposable
         }
 
         beforeStart?.Invoke(Host);
-        QuendrixGame.Install(Host.Engine, firstScene);
+        if (firstScene is not null)
+        {
+            QuendrixGame.Install(Host.Engine, firstScene);
+        }
     }
+
+    /// <summary>A fresh app run with the game not yet installed (a replay's playback installs it).</summary>
+    public static GameHarness Uninstalled(int seed = 1) => new(null, true, seed, null, null, null, null, false, null, false);
 
     public HeadlessHost Host { get; }
 

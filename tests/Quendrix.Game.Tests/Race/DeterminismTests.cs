@@ -10,7 +10,8 @@ namespace Quendrix.Game.Tests.Race;
 public sealed class DeterminismTests
 {
     /// <summary>Changed only on purpose: a change to the game's rules, the kit or the physics that alters a played race.</summary>
-    private const string Pinned = "593F2B604BA4C19C";
+    /// <remarks>Last changed when the built-in player began drawing its own random numbers (so its races replay from input alone).</remarks>
+    private const string Pinned = "1DC11FCCD43E1985";
 
     /// <summary>The second run is drawn as in a window: what only a viewer sees must not change a race.</summary>
     [Fact]
