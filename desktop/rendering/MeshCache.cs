@@ -51,20 +51,7 @@ internal sealed unsafe class MeshCache : IDisposable
             }
         }
 
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            var p = mesh.Positions[i];
-            var n = mesh.Normals[i];
-            gpu.Vertices[(i * 3) + 0] = p.X;
-            gpu.Vertices[(i * 3) + 1] = p.Y;
-            gpu.Vertices[(i * 3) + 2] = p.Z;
-            gpu.Normals[(i * 3) + 0] = n.X;
-            gpu.Normals[(i * 3) + 1] = n.Y;
-            gpu.Normals[(i * 3) + 2] = n.Z;
-            gpu.TexCoords[(i * 2) + 0] = mesh.Uvs[i].X;
-            gpu.TexCoords[(i * 2) + 1] = mesh.Uvs[i].Y;
-        }
-
+        CopyVertices(mesh, gpu, mesh.VertexCount, indexed: true);
         int bytes = mesh.VertexCount * 3 * sizeof(float);
 
         // raylib's buffer slots: 0 positions, 1 texture coordinates, 2 normals.
@@ -88,6 +75,24 @@ internal sealed unsafe class MeshCache : IDisposable
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
         };
 
+        CopyVertices(mesh, gpu, count, indexed);
+
+        if (indexed)
+        {
+            gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < mesh.Indices.Length; i++)
+            {
+                gpu.Indices[i] = (ushort)mesh.Indices[i];
+            }
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    // Unindexed meshes are laid out as plain triangle lists: vertex i is the mesh's index i.
+    private static void CopyVertices(PlatformMesh mesh, RlMesh gpu, int count, bool indexed)
+    {
         for (int i = 0; i < count; i++)
         {
             int v = indexed ? i : mesh.Indices[i];
@@ -103,18 +108,6 @@ internal sealed unsafe class MeshCache : IDisposable
             gpu.TexCoords[(i * 2) + 0] = uv.X;
             gpu.TexCoords[(i * 2) + 1] = uv.Y;
         }
-
-        if (indexed)
-        {
-            gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
-            for (int i = 0; i < mesh.Indices.Length; i++)
-            {
-                gpu.Indices[i] = (ushort)mesh.Indices[i];
-            }
-        }
-
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
     }
 
 }
