@@ -34,6 +34,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>How the store's notice begins; the reason follows.</summary>
     public const string NoticePrefix = "Progress can't be saved: ";
 
+    /// <summary>The source key of the notice that a damaged file was set aside.</summary>
+    public const string RecoveredNoticeSource = "storage-recovered";
+
+    /// <summary>What the player is told for the run when a damaged file was set aside.</summary>
+    public const string RecoveredNotice = "Saved progress was damaged: it was set aside and a fresh start made";
+
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
     private const int SqliteReadOnly = 8;
@@ -288,6 +294,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
         RecoveredFrom = aside;
         _log.LogStoreRecovered(Path, ex.Message, aside);
+
+        // Starting again at level 1 with no word would look like a lost save.
+        _notices?.Post(RecoveredNoticeSource, RecoveredNotice);
         _values.Clear();
         try
         {

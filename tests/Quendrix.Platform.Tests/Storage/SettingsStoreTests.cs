@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quendrix.Platform.Logging;
+using Quendrix.Platform.Notices;
 using Quendrix.Platform.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -71,9 +72,11 @@ public sealed class SettingsStoreTests : IDisposable
         File.WriteAllText(DbPath, "this is not a database, just some bytes that happen to sit here" + new string('z', 5000));
         using var recorder = new LogRecorder();
         using var factory = LoggerFactory.Create(b => b.AddProvider(recorder));
-        using var store = new SqliteSettingsStore(DbPath, factory.CreateLogger("store"));
+        var notices = new PlayerNotices();
+        using var store = new SqliteSettingsStore(DbPath, new SettingsStoreOptions { Log = factory.CreateLogger("store"), Notices = notices });
 
         Assert.NotNull(store.RecoveredFrom);
+        Assert.Equal(SqliteSettingsStore.RecoveredNotice, notices.TextOf(SqliteSettingsStore.RecoveredNoticeSource));
         Assert.True(File.Exists(store.RecoveredFrom));
         Assert.Contains(recorder.Messages, m => m.Contains("could not be read", StringComparison.Ordinal) && m.Contains(store.RecoveredFrom!, StringComparison.Ordinal));
         Assert.Equal(1, store.GetInt("CurrentLevel", 1));
