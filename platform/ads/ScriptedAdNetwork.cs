@@ -6,6 +6,10 @@ namespace Quendrix.Platform.Ads;
 /// </summary>
 public sealed class ScriptedAdNetwork : IAdNetwork
 {
+    // A long headless run (the soak) makes a few ads every scene: beyond this many, the oldest
+    // destroyed ones are forgotten, so the record stays bounded.
+    private const int Kept = 256;
+
     private readonly Lock _gate = new();
     private readonly List<ScriptedAd> _ads = [];
 
@@ -18,7 +22,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     /// <summary>The pause-in-background option last set.</summary>
     public bool? PauseOnBackground { get; private set; }
 
-    /// <summary>Every ad created so far, oldest first.</summary>
+    /// <summary>Every ad created so far, oldest first (past a few hundred, without the oldest destroyed ones).</summary>
     public IReadOnlyList<ScriptedAd> Ads
     {
         get
@@ -66,6 +70,10 @@ public sealed class ScriptedAdNetwork : IAdNetwork
         lock (_gate)
         {
             _ads.Add(ad);
+            if (_ads.Count > Kept && _ads.FindIndex(a => a.State == AdState.Destroyed) is var gone and >= 0)
+            {
+                _ads.RemoveAt(gone);
+            }
         }
 
         return ad;
