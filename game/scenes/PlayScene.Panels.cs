@@ -70,8 +70,8 @@ public static partial class PlayScene
         var coins = CoinPill(engine, panel, "Coins", new Vector2(0.78f, 0.045f));
         game.Coin_text = coins.GetChild(1).GetComponent<Label>();
 
-        UiKit.IconButton(engine, panel, "Settings", new Vector2(0.09f, 0.045f), 130f, GameArt.Cache.GearIcon(), "S", game.Open_SettingPanel, Palette.Cool, Palette.CoolDark);
-        UiKit.IconButton(engine, panel, "Shop", new Vector2(0.09f, 0.12f), 130f, GameArt.Cache.ShopIcon(), "$", game.Open_SkinPanel, Palette.Warm, Palette.WarmDark);
+        var settings = UiKit.IconButton(engine, panel, "Settings", new Vector2(0.09f, 0.045f), 130f, GameArt.Cache.GearIcon(), "S", game.Open_SettingPanel, Palette.Cool, Palette.CoolDark);
+        var shop = UiKit.IconButton(engine, panel, "Shop", new Vector2(0.09f, 0.12f), 130f, GameArt.Cache.ShopIcon(), "$", game.Open_SkinPanel, Palette.Warm, Palette.WarmDark);
 
         var nameCard = UiKit.Box(engine, panel, "NameField", new Vector2(0.5f, 0.7f), new Vector2(680, 130));
         UiKit.Fill(nameCard, Palette.PanelWhite, 65f);
@@ -83,8 +83,18 @@ public static partial class PlayScene
         field.Bold = true;
         game.inputtext = field;
 
-        UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f).IsDefault = true;
-        UiKit.TextBox(engine, panel, "Hint", "Hold to roll, let go to stop", 46f, new Vector2(0.5f, 0.9f), new Vector2(1000, 80), color: Color4.White, shadow: true);
+        var play = UiKit.Button(engine, panel, "StartButton", new Vector2(0.5f, 0.81f), new Vector2(680, 190), "PLAY", game.GameStart, Palette.Go, Palette.GoDark, 96f);
+        play.IsDefault = true;
+        var rollHint = UiKit.TextBox(engine, panel, "Hint", "Hold to roll, let go to stop", 46f, new Vector2(0.5f, 0.9f), new Vector2(1000, 80), color: Color4.White, shadow: true);
+
+        // A landscape window: the menu buttons and the wallet go to the top corners, and the name
+        // and PLAY share one row low down, so the ball in the middle stays in view.
+        Wide(settings.Object, new Vector2(0.03f, 0.06f), new Vector2(0f, 0.5f), new Vector2(130, 130));
+        WideAt(shop.Object, new Vector2(0.03f, 0.06f), new Vector2(130, 130), new Vector2(225, 0));
+        Wide(coins, new Vector2(0.97f, 0.06f), new Vector2(1f, 0.5f), new Vector2(300, 104));
+        WideAt(nameCard, new Vector2(0.5f, 0.83f), new Vector2(680, 150), new Vector2(-380, 0));
+        WideAt(play.Object, new Vector2(0.5f, 0.83f), new Vector2(680, 170), new Vector2(380, 0));
+        WideAt(rollHint.Object, new Vector2(0.5f, 0.92f), new Vector2(1000, 80));
         return panel;
     }
 
@@ -200,14 +210,23 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "winPanel");
         UiKit.Fill(panel, Palette.Dim);
         var coins = CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
-        UiKit.TextBox(engine, panel, "Title", "YOU WIN!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
-        Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Go, Palette.GoDark);
-        LevelPair(engine, panel, new Vector2(0.5f, 0.62f));
-        UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Palette.Cool, Palette.CoolDark, 56f);
+        var title = UiKit.TextBox(engine, panel, "Title", "YOU WIN!", 150f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Palette.Gold, shadow: true);
+        var ranking = Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Go, Palette.GoDark);
+        var levels = LevelPair(engine, panel, new Vector2(0.5f, 0.62f));
+        var next = UiKit.Button(engine, panel, "Next", new Vector2(0.5f, 0.75f), new Vector2(640, 170), "NEXT LEVEL", game.Next_Level, Palette.Go, Palette.GoDark, 72f);
+        next.IsDefault = true;
+        var retry = UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.86f), new Vector2(460, 130), "REPLAY", game.Retry_Game, Palette.Cool, Palette.CoolDark, 56f);
 
         // Last, so the coins fly over everything else on the panel; they burst as the panel opens.
-        CoinGroup.Build(engine, panel, "WinCoins", new Vector2(0.5f, 0.385f), 10, coins.GetChild(0));
+        var burst = CoinGroup.Build(engine, panel, "WinCoins", new Vector2(0.5f, 0.385f), 10, coins.GetChild(0));
+
+        // A landscape window: the rankings on the left, the levels and the buttons on the right.
+        WideResultHead(coins, title.Object);
+        WideMid(ranking, new Vector2(820, 300), -480, 40);
+        WideMid(levels, new Vector2(600, 150), 480, -150);
+        WideMid(next.Object, new Vector2(640, 170), 480, 40);
+        WideMid(retry.Object, new Vector2(460, 130), 480, 210);
+        WideMid(burst, burst.GetComponent<UiElement>()!.SizeDelta, 0, -300);
         return panel;
     }
 
@@ -215,9 +234,15 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "losePanel");
         UiKit.Fill(panel, Palette.Dim);
-        UiKit.TextBox(engine, panel, "Title", "SO CLOSE!", 140f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Color4.FromHex("#ff8a8a"), shadow: true);
-        Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Warm, Palette.WarmDark);
-        UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f).IsDefault = true;
+        var title = UiKit.TextBox(engine, panel, "Title", "SO CLOSE!", 140f, new Vector2(0.5f, 0.3f), new Vector2(1000, 220), color: Color4.FromHex("#ff8a8a"), shadow: true);
+        var ranking = Ranking(engine, panel, new Vector2(0.5f, 0.47f), Palette.Warm, Palette.WarmDark);
+        var retry = UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.7f), new Vector2(640, 170), "TRY AGAIN", game.Retry_Game, Palette.Go, Palette.GoDark, 72f);
+        retry.IsDefault = true;
+
+        // A landscape window: the rankings and the button side by side.
+        WideMid(title.Object, new Vector2(1000, 220), 0, -500);
+        WideMid(ranking, new Vector2(820, 300), -480, 40);
+        WideMid(retry.Object, new Vector2(640, 170), 480, 40);
         return panel;
     }
 
@@ -225,14 +250,15 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "BonusPanel");
         UiKit.Fill(panel, Palette.Dim);
-        CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
-        UiKit.TextBox(engine, panel, "Title", "BONUS!", 170f, new Vector2(0.5f, 0.3f), new Vector2(1000, 230), color: Palette.Gold, shadow: true);
+        var wallet = CoinPill(engine, panel, "Coins", new Vector2(0.5f, 0.2f));
+        var title = UiKit.TextBox(engine, panel, "Title", "BONUS!", 170f, new Vector2(0.5f, 0.3f), new Vector2(1000, 230), color: Palette.Gold, shadow: true);
         var retry = UiKit.Button(engine, panel, "Retry", new Vector2(0.5f, 0.62f), new Vector2(680, 170), "PLAY AGAIN", game.Retry_BonusLevel, Palette.Warm, Palette.WarmDark, 64f).Object;
         // A video to watch first: the camera badge on the left of the label says so.
         retry.GetChild(0).GetComponent<UiElement>()!.Stretch(160, 0, 24, 6);
         var video = UiKit.Box(engine, retry, "Video", new Vector2(0f, 0.5f), new Vector2(120, 120), new Vector2(100, -4));
         UiKit.Fill(video, Color4.White, 0f, null, GameArt.Cache.VideoIcon()).RaycastTarget = false;
-        UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
+        var noThanks = UiKit.Button(engine, panel, "NoThanks", new Vector2(0.5f, 0.74f), new Vector2(460, 130), "NO, THANKS", game.No_Thanks_Bonus, Palette.Grey, Palette.GreyDark, 52f);
+        noThanks.IsDefault = true;
         var total = UiKit.Box(engine, panel, "Total", new Vector2(0.5f, 0.455f), new Vector2(820, 300));
         UiKit.Fill(total, Palette.Backing.WithAlpha(0.8f), 70f);
         UiKit.TextBox(engine, total, "Text", "Coins collected", 58f, new Vector2(0.5f, 0.22f), new Vector2(760, 90), color: Color4.White, shadow: true);
@@ -241,6 +267,12 @@ public static partial class PlayScene
         {
             UiKit.Fill(UiKit.Box(engine, total, "Coin", new Vector2(x, 0.62f), new Vector2(150, 150)), Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
         }
+
+        // A landscape window: the total on the left, the choice on the right.
+        WideResultHead(wallet, title.Object);
+        WideMid(total, new Vector2(820, 300), -480, 40);
+        WideMid(retry, new Vector2(680, 170), 480, -50);
+        WideMid(noThanks.Object, new Vector2(460, 130), 480, 130);
         return panel;
     }
 
@@ -265,9 +297,11 @@ public static partial class PlayScene
         UiKit.Fill(box, Palette.Dim);
         // The prompt's buttons are the box's children 1 and 2.
         var card = UiKit.Card(engine, box, "Card", new Vector2(0.5f, 0.45f), new Vector2(900, 560), Palette.PanelWhite, shadow: false);
-        UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Palette.Ink);
-        UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f).IsDefault = true;
-        UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Palette.Go, Palette.GoDark, 56f);
+        var text = UiKit.TextBox(engine, card, "Text", "Enjoying Quendrix?\nRate the game!", 68f, new Vector2(0.5f, 0.3f), new Vector2(840, 220), color: Palette.Ink);
+        var notNow = UiKit.Button(engine, box, "NotNow", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NOT NOW", null, Palette.Grey, Palette.GreyDark, 52f);
+        notNow.IsDefault = true;
+        var rate = UiKit.Button(engine, box, "Rate", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "RATE", null, Palette.Go, Palette.GoDark, 56f);
+        WidePrompt(card, text.Object, notNow.Object, rate.Object, 220);
         return panel;
     }
 
@@ -280,7 +314,15 @@ public static partial class PlayScene
         sound.Music = UiKit.Button(engine, card, "Music", new Vector2(0.5f, 0.27f), new Vector2(640, 140), "Music On", sound.Music_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
         sound.Sound = UiKit.Button(engine, card, "Sound", new Vector2(0.5f, 0.44f), new Vector2(640, 140), "Sound On", sound.Sound_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
         sound.Vibration = UiKit.Button(engine, card, "Vibration", new Vector2(0.5f, 0.61f), new Vector2(640, 140), "Vibration On", sound.Vibration_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
-        UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.8f), new Vector2(640, 140), "Rate us", sound.RateUs, Palette.Go, Palette.GoDark, 60f);
+        var rate = UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.8f), new Vector2(640, 140), "Rate us", sound.RateUs, Palette.Go, Palette.GoDark, 60f);
+
+        // A landscape window: a wide card with the switches two by two.
+        WideCard(card, new Vector2(0.5f, 0.47f), new Vector2(1500, 700));
+        WideMid(card.GetChild(0), new Vector2(800, 120), 0, -250);
+        WideMid(sound.Music, new Vector2(640, 140), -350, -40);
+        WideMid(sound.Sound, new Vector2(640, 140), 350, -40);
+        WideMid(sound.Vibration, new Vector2(640, 140), -350, 150);
+        WideMid(rate.Object, new Vector2(640, 140), 350, 150);
         UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.05f), 120f, GameArt.Cache.CloseIcon(), "X", sound.Close_SettingPanel, Palette.WarmDark, Color4.FromHex("#e8432d"));
         return panel;
     }
@@ -326,6 +368,17 @@ public static partial class PlayScene
 
         var coins = CoinGroup.Build(engine, card, "VideoCoins", new Vector2(0.81f, 0.225f), 8, wallet.GetChild(0), active: false, radius: 150f);
         video.AddSceneAction(() => shop.WatchVideo(coins));
+
+        // A landscape window: the wallet, the preview and the video on the left, the balls on the right.
+        var wideSize = new Vector2(1700, 900);
+        WideAt(panel.GetChild(0), cardAnchor, new Vector2(120, 120), new Vector2(wideSize.X / 2f - 70f, -(wideSize.Y / 2f) - 78f));
+        WideCard(card, cardAnchor, wideSize);
+        WideMid(card.Find("Title")!, new Vector2(620, 110), -420, -330);
+        WideMid(stage, new Vector2(300, 300), -420, -40);
+        WideMid(wallet, new Vector2(300, 104), -600, 230);
+        WideMid(video.Object, new Vector2(250, 130), -230, 230);
+        WideMid(coins, coins.GetComponent<UiElement>()!.SizeDelta, -230, 230);
+        WideMid(grid, new Vector2(900, 700), 380, 30);
         return panel;
     }
 
@@ -371,9 +424,11 @@ public static partial class PlayScene
         var panel = UiKit.Panel(engine, canvas, "ExitLevelPanel");
         UiKit.Fill(panel, Palette.Dim);
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.45f), new Vector2(880, 560), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Text", "Leave this race?", 74f, new Vector2(0.5f, 0.3f), new Vector2(820, 140), color: Palette.Ink);
-        UiKit.Button(engine, panel, "No", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NO", game.No, Palette.Go, Palette.GoDark, 60f);
-        UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f).IsDefault = true;
+        var text = UiKit.TextBox(engine, card, "Text", "Leave this race?", 74f, new Vector2(0.5f, 0.3f), new Vector2(820, 140), color: Palette.Ink);
+        var no = UiKit.Button(engine, panel, "No", new Vector2(0.3f, 0.52f), new Vector2(360, 140), "NO", game.No, Palette.Go, Palette.GoDark, 60f);
+        var yes = UiKit.Button(engine, panel, "Yes", new Vector2(0.7f, 0.52f), new Vector2(360, 140), "YES", game.Yes, Palette.WarmDark, Color4.FromHex("#e8432d"), 60f);
+        yes.IsDefault = true;
+        WidePrompt(card, text.Object, no.Object, yes.Object, 140);
         return panel;
     }
 
@@ -399,6 +454,44 @@ public static partial class PlayScene
     /// <summary>A pill with a coin (child 0) and the balance label (child 1).</summary>
     private static void Wide(SceneObject o, Vector2 anchor, Vector2 pivot, Vector2 size) =>
         o.AddComponent<WideLayout>().Set(anchor, anchor, pivot, size);
+
+    /// <summary>A wide placement centred on <paramref name="anchor"/> of the parent, moved by <paramref name="offset"/>.</summary>
+    private static void WideAt(SceneObject o, Vector2 anchor, Vector2 size, Vector2 offset = default) =>
+        o.AddComponent<WideLayout>().Set(anchor, anchor, new Vector2(0.5f, 0.5f), size, offset);
+
+    /// <summary>A wide placement by the parent's centre: the canvas is 1920 units tall whenever it is wide.</summary>
+    private static void WideMid(SceneObject o, Vector2 size, float x, float y) => WideAt(o, new Vector2(0.5f, 0.5f), size, new Vector2(x, y));
+
+    /// <summary>A card's wide size; its shadow (the sibling just before it) follows.</summary>
+    private static void WideCard(SceneObject card, Vector2 anchor, Vector2 size)
+    {
+        WideAt(card, anchor, size);
+        var parent = card.Parent!;
+        for (int i = 1; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == card && parent.GetChild(i - 1).Name == card.Name + "Shadow")
+            {
+                WideAt(parent.GetChild(i - 1), anchor, size, new Vector2(0, 14));
+            }
+        }
+    }
+
+    /// <summary>A question card, wider than tall, with its two buttons side by side on it.</summary>
+    private static void WidePrompt(SceneObject card, SceneObject text, SceneObject left, SceneObject right, float textHeight)
+    {
+        var anchor = new Vector2(0.5f, 0.45f);
+        WideCard(card, anchor, new Vector2(1200, 480));
+        WideMid(text, new Vector2(1100, textHeight), 0, -90);
+        WideAt(left, anchor, new Vector2(360, 140), new Vector2(-230, 120));
+        WideAt(right, anchor, new Vector2(360, 140), new Vector2(230, 120));
+    }
+
+    /// <summary>A result panel's wallet and title, high up in a landscape window.</summary>
+    private static void WideResultHead(SceneObject wallet, SceneObject title)
+    {
+        WideMid(wallet, new Vector2(300, 104), 0, -720);
+        WideMid(title, title.GetComponent<UiElement>()!.SizeDelta, 0, -500);
+    }
 
     private static void WideBar(SceneObject o, float y) =>
         o.AddComponent<WideLayout>().Set(new Vector2(0.28f, y), new Vector2(0.72f, y), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
@@ -431,7 +524,7 @@ public static partial class PlayScene
         return slider;
     }
 
-    private static void Ranking(Engine engine, SceneObject panel, Vector2 anchor, Color4 top, Color4 bottom)
+    private static SceneObject Ranking(Engine engine, SceneObject panel, Vector2 anchor, Color4 top, Color4 bottom)
     {
         var ranking = UiKit.Box(engine, panel, "Ranking", anchor, new Vector2(820, 300));
         for (int i = 0; i < 2; i++)
@@ -443,9 +536,11 @@ public static partial class PlayScene
             var place = UiKit.Box(engine, row, "Place", new Vector2(0f, 0.5f), new Vector2(130, 110), new Vector2(85, 0));
             UiKit.Text(place, i == 0 ? "1st" : "2nd", 56f, i == 0 ? Color4.White : Palette.Ink, shadow: i == 0);
         }
+
+        return ranking;
     }
 
-    private static void LevelPair(Engine engine, SceneObject panel, Vector2 anchor)
+    private static SceneObject LevelPair(Engine engine, SceneObject panel, Vector2 anchor)
     {
         var levels = UiKit.Box(engine, panel, "Levels", anchor, new Vector2(600, 150));
         var done = UiKit.Box(engine, levels, "Done", new Vector2(0.2f, 0.5f), new Vector2(140, 140));
@@ -455,5 +550,6 @@ public static partial class PlayScene
         UiKit.Fill(next, Palette.Grey, 70f, Palette.GreyDark);
         UiKit.Text(next, "2", 66f, Color4.White, shadow: true);
         UiKit.TextBox(engine, levels, "Arrow", ">>", 70f, new Vector2(0.5f, 0.5f), new Vector2(200, 120), color: Color4.White, shadow: true);
+        return levels;
     }
 }

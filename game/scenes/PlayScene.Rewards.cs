@@ -4,6 +4,7 @@ using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Scene;
+using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.Scenes;
 
@@ -30,6 +31,7 @@ public static partial class PlayScene
 
         var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(880, 900), Palette.PanelWhite);
         UiKit.TextBox(engine, card, "Title", "DAILY REWARD", 88f, new Vector2(0.5f, 0.11f), new Vector2(820, 120), color: Palette.Ink);
+        var title = card.GetChild(0);
         var gift = UiKit.Box(engine, card, "Gift", new Vector2(0.5f, 0.37f), new Vector2(300, 300));
         UiKit.Fill(gift, Color4.White, 0f, null, GameArt.Cache.GiftIcon()).RaycastTarget = false;
         var amount = UiKit.Box(engine, card, "Amount", new Vector2(0.5f, 0.62f), new Vector2(420, 130));
@@ -37,7 +39,7 @@ public static partial class PlayScene
         var coin = UiKit.Box(engine, amount, "Coin", new Vector2(0f, 0.5f), new Vector2(104, 104), new Vector2(72, 0));
         UiKit.Fill(coin, Color4.White, 0f, null, GameArt.Cache.CoinIcon()).RaycastTarget = false;
         UiKit.TextBox(engine, amount, "Value", "+" + Flow.StartGame.Dec(DailyRewardCoins), 78f, new Vector2(0.62f, 0.5f), new Vector2(240, 110), color: Palette.Gold, shadow: true);
-        UiKit.TextBox(engine, card, "Hint", "Come back tomorrow for more!", 46f, new Vector2(0.5f, 0.75f), new Vector2(800, 80), color: Palette.Ink.WithAlpha(0.7f));
+        var hint = UiKit.TextBox(engine, card, "Hint", "Come back tomorrow for more!", 46f, new Vector2(0.5f, 0.75f), new Vector2(800, 80), color: Palette.Ink.WithAlpha(0.7f));
 
         var daily = engine.CreateObject("DailyReward").AddComponent<DailyReward>();
         daily.RewardPanel = panel;
@@ -46,7 +48,18 @@ public static partial class PlayScene
 
         // The claim turns the coin group on: it flies from the reward to the wallet.
         var coins = CoinGroup.Build(engine, panel, "Coins", new Vector2(0.5f, 0.56f), 10, wallet.GetChild(0), active: false, radius: 150f);
-        UiKit.Button(engine, card, "Claim", new Vector2(0.5f, 0.89f), new Vector2(560, 160), "CLAIM", () => daily.Claim_Reward(coins), Palette.Go, Palette.GoDark, 80f).IsDefault = true;
+        var claim = UiKit.Button(engine, card, "Claim", new Vector2(0.5f, 0.89f), new Vector2(560, 160), "CLAIM", () => daily.Claim_Reward(coins), Palette.Go, Palette.GoDark, 80f);
+        claim.IsDefault = true;
+
+        // A landscape window: a wide card, the gift on the left and the amount and the claim on the right.
+        WideCard(card, new Vector2(0.5f, 0.5f), new Vector2(1400, 680));
+        WideMid(wallet, new Vector2(300, 104), 0, -430);
+        WideMid(title, new Vector2(820, 120), 0, -250);
+        WideMid(gift, new Vector2(300, 300), -360, 70);
+        WideMid(amount, new Vector2(420, 130), 260, -60);
+        WideMid(hint.Object, new Vector2(660, 80), 260, 60);
+        WideMid(claim.Object, new Vector2(560, 160), 260, 200);
+        WideMid(coins, coins.GetComponent<UiElement>()!.SizeDelta, 260, -60);
         return daily;
     }
 }

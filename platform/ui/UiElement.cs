@@ -147,8 +147,13 @@ public sealed class UiElement : Component
             new Vector2(s.X, s.Y));
     }
 
+    /// <summary>The element's second placement for a wide canvas, if it has one.</summary>
+    internal WideLayout? Wide { get; set; }
+
     private void Resolve(out UiRect rect, out UiMap map)
     {
+        // A rectangle read just after the window changed shape is already the new one.
+        Wide?.Apply();
         ResolveParent(Object.Parent, out var parentRect, out var parentMap);
         rect = Layout(parentRect);
         map = ChildMap(parentMap, rect);

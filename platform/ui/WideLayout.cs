@@ -6,7 +6,7 @@ namespace Quendrix.Platform.Ui;
 /// <summary>
 /// A second placement of its element for a canvas wider than tall (a landscape window): set once,
 /// it is taken while the canvas is wide and the element's own placement comes back when it is not.
-/// The switch follows the window after every frame.
+/// The switch follows the window after every frame, and whenever the element's rectangle is read.
 /// </summary>
 public sealed class WideLayout : Component
 {
@@ -64,7 +64,24 @@ public sealed class WideLayout : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Apply();
+    protected override void OnEnable()
+    {
+        if (Object.GetComponent<UiElement>() is { } element)
+        {
+            element.Wide = this;
+        }
+
+        Apply();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        if (Object.GetComponent<UiElement>() is { } element && element.Wide == this)
+        {
+            element.Wide = null;
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnAfterFrame() => Apply();
