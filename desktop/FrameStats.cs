@@ -12,21 +12,35 @@ internal sealed class FrameStats
     private int _count;
     private long _seen;
     private long _allocatedAtWarmup;
+    private long _allocatedAtLast;
+    private int _cleanFrames;
 
+    /// <summary>Called once a frame: <paramref name="seconds"/> is the frame's real time.</summary>
     public void Add(float seconds)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (++_seen <= Warmup)
         {
-            _allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedAtWarmup = allocated;
+            _allocatedAtLast = allocated;
             return;
         }
 
+        // The average hides whether a race runs clean: loads allocate megabytes in a few frames.
+        if (allocated == _allocatedAtLast)
+        {
+            _cleanFrames++;
+        }
+
+        _allocatedAtLast = allocated;
         _samples[_count % Capacity] = seconds;
         _count++;
     }
 
     public string Summary()
     {
+        // Read before the sort below allocates its copy.
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         int n = Math.Min(_count, Capacity);
         if (n == 0)
         {
@@ -38,7 +52,7 @@ internal sealed class FrameStats
         float median = sorted[n / 2] * 1000f;
         float p95 = sorted[Math.Min(n - 1, (int)(n * 0.95f))] * 1000f;
         float max = sorted[n - 1] * 1000f;
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmup) / Math.Max(1, _count);
-        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms, max {max:0.0} ms over {n} frames, {perFrame} bytes allocated per frame");
+        long perFrame = (allocated - _allocatedAtWarmup) / Math.Max(1, _count);
+        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms, max {max:0.0} ms over {n} frames, {perFrame} bytes allocated per frame, {_cleanFrames} of {_count} frames allocated nothing");
     }
 }

@@ -32,6 +32,12 @@ public static class TextFit
             return (text, fontSize);
         }
 
+        // The common case (a changing timer or count on one line) lays out without allocating.
+        if (!text.Contains('\n') && BlockHeight(1, fontSize) <= height && measure.Width(text, fontSize, bold) <= width)
+        {
+            return (text, fontSize);
+        }
+
         float floor = fontSize * MinShare;
         float size = fontSize;
         var lines = new List<string>();

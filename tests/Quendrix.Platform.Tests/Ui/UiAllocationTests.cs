@@ -51,4 +51,28 @@ public sealed class UiAllocationTests
         Assert.Equal(0, least);
         Assert.Equal(18, list.Count);
     }
+
+    [Fact]
+    public void Fitting_a_one_line_text_that_fits_allocates_nothing()
+    {
+        var measure = ApproximateTextMeasure.Instance;
+        var texts = new[] { "0:12", "0:13", "Lap 2 of 3" };
+        var (fitted, size) = TextFit.Fit(texts[0], 400f, 100f, 40f, false, measure);
+        Assert.Same(texts[0], fitted);
+        Assert.Equal(40f, size);
+
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                _ = TextFit.Fit(texts[i % texts.Length], 400f, 100f, 40f, i % 2 == 0, measure);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
 }
