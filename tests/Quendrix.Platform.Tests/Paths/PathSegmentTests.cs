@@ -114,10 +114,20 @@ public sealed class PathSegmentTests : IDisposable
         var parent = _host.Engine.CreateObject("piece");
         parent.Transform.LocalPosition = new Vector3(2f, 0f, 5f);
         var segment = Place(Lane(), Vector3.UnitX, Euler.ToQuaternion(0f, 90f, 0f), 1f, parent);
-        float sink = Run(segment, 10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        sink += Run(segment, 500);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The warm-up walks every point the measured run does, so no first call (and its compile) lands inside it.
+        float sink = Run(segment, 500);
+
+        // The runtime's own one-time work (a method moving up a compilation tier) may land in one
+        // pass; a steady pass allocates nothing.
+        long least = long.MaxValue;
+        for (int pass = 0; pass < 3 && least > 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sink += Run(segment, 500);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
         Assert.True(float.IsFinite(sink));
 
         static float Run(PathSegment segment, int count)
