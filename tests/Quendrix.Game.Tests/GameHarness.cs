@@ -90,6 +90,16 @@ public sealed class GameHarness : IDisposable
         Assert.True(Host.RunUntil(() => StartGame.Instance!._timerOff || StartGame.Instance.TutorialPanel!.ActiveSelf, 600), "the race never started");
     }
 
+    /// <summary>Starts the race, holds to the finish line (a track the opponent can not win) and waits for the win panel's time.</summary>
+    public void WinRace()
+    {
+        StartRace();
+        Host.Hold();
+        Assert.True(Host.RunUntil(() => Quendrix.Game.Results.finishLine.Instance!.finish, 300), "the race never finished");
+        Host.Release();
+        Host.RunSeconds(3.8f);
+    }
+
     /// <summary>Ends this run and starts the app again on the same data folder.</summary>
     public GameHarness Restart(string firstScene = SceneNames.Splash)
     {

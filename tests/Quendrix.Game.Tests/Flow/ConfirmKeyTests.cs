@@ -1,7 +1,6 @@
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
-using Quendrix.Game.Results;
 using Quendrix.Platform.Ui;
 
 namespace Quendrix.Game.Tests.Flow;
@@ -91,11 +90,7 @@ public sealed class ConfirmKeyTests
     public void Enter_on_the_win_panel_goes_to_the_next_level()
     {
         using var game = Fixtures.Play(Short, level: 4);
-        game.StartRace();
-        game.Host.Hold();
-        Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 300));
-        game.Host.Release();
-        game.Host.RunSeconds(3.8f);
+        game.WinRace();
         var start = StartGame.Instance!;
         Assert.True(start.winPanel!.ActiveSelf);
         Assert.Same(start.winPanel.Find("Next")!.GetComponent<Button>(), game.Engine.Ui.DefaultButton);

@@ -1,6 +1,5 @@
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
-using Quendrix.Game.Results;
 using Quendrix.Game.State;
 
 namespace Quendrix.Game.Tests.Flow;
@@ -95,11 +94,7 @@ public sealed class LeavingTests
     private static GameHarness WinLevel4()
     {
         var game = Fixtures.Play(Short, level: 4);
-        game.StartRace();
-        game.Host.Hold();
-        Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 300));
-        game.Host.Release();
-        game.Host.RunSeconds(3.8f);
+        game.WinRace();
         Assert.Equal(5, game.Engine.Store.GetInt("CurrentLevel"));
         Assert.True(StartGame.Instance!.winPanel!.ActiveSelf);
         return game;

@@ -53,11 +53,7 @@ public sealed class ResultTests
     {
         using var game = Fixtures.Play(Short, level: 10);
         game.Engine.Store.SetInt("RateDone", rateDone);
-        game.StartRace();
-        game.Host.Hold();
-        Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 300));
-        game.Host.Release();
-        game.Host.RunSeconds(3.8f);
+        game.WinRace();
         var start = StartGame.Instance!;
         Assert.Equal(prompt, start.RatePanel!.ActiveSelf);
         Assert.Equal(!prompt, start.winPanel!.ActiveSelf);
@@ -77,11 +73,7 @@ public sealed class ResultTests
         // The probe's page is answered here, without a packet leaving the machine.
         var network = online ? FakeTransport.Online() : new FakeTransport();
         using var game = Fixtures.Play(Short, level: 20, http: network);
-        game.StartRace();
-        game.Host.Hold();
-        Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 300));
-        game.Host.Release();
-        game.Host.RunSeconds(3.8f);
+        game.WinRace();
         var start = StartGame.Instance!;
         Assert.True(start.RatePanel!.ActiveSelf);
 
@@ -132,11 +124,7 @@ public sealed class ResultTests
     public void Retry_after_a_win_replays_the_level_just_won()
     {
         using var game = Fixtures.Play(Short, level: 4);
-        game.StartRace();
-        game.Host.Hold();
-        Assert.True(game.Host.RunUntil(() => finishLine.Instance!.finish, 300));
-        game.Host.Release();
-        game.Host.RunSeconds(3.8f);
+        game.WinRace();
         game.Host.Click(StartGame.Instance!.winPanel!.Find("Retry")!);
         game.Host.RunSeconds(0.4f);
         Assert.Equal(4, game.Engine.Store.GetInt("CurrentLevel"));
