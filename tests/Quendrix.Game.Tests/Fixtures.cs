@@ -95,9 +95,9 @@ public static class Fixtures
     });
 
     /// <summary>Starts the game on the play scene with the fixtures in the builder's lists and <paramref name="text"/> stored as the level's text.</summary>
-    public static GameHarness Play(string text, int level = 3, int seed = 1, Quendrix.TestSupport.FakeTransport? http = null)
+    public static GameHarness Play(string text, int level = 3, int seed = 1, Quendrix.TestSupport.FakeTransport? http = null, bool drawn = false)
     {
-        var game = new GameHarness(seed: seed, firstScene: SceneNames.PlayScene, http: http, beforeStart: h =>
+        var game = new GameHarness(seed: seed, firstScene: SceneNames.PlayScene, http: http, drawn: drawn, beforeStart: h =>
         {
             h.Store.SetInt("CurrentLevel", level);
             h.Store.SetString("Level_" + level, text);

@@ -37,9 +37,14 @@ public sealed class RaceEffects : Component
         }
     }
 
-    /// <summary>A ball was struck by an obstacle at <paramref name="point"/>.</summary>
-    public SceneObject Knock(Vector3 point)
+    /// <summary>A ball was struck by an obstacle at <paramref name="point"/> (nothing, in a race nobody watches).</summary>
+    public SceneObject? Knock(Vector3 point)
     {
+        if (!Engine.Render.Drawn)
+        {
+            return null;
+        }
+
         var o = Engine.CreateObject("ImpactBurst");
         o.Transform.Position = point;
         o.AddComponent<EffectBurst>().Set(EffectKind.Impact, _random, new Color4(1f, 0.86f, 0.3f, 1f));
@@ -57,9 +62,14 @@ public sealed class RaceEffects : Component
         StartRoutine(nameof(Falling) + ball.Name, Falling(ball));
     }
 
-    /// <summary>A splash (or puff) where a lost ball went down.</summary>
-    public SceneObject Splash(Vector3 where)
+    /// <summary>A splash (or puff) where a lost ball went down (nothing, in a race nobody watches).</summary>
+    public SceneObject? Splash(Vector3 where)
     {
+        if (!Engine.Render.Drawn)
+        {
+            return null;
+        }
+
         var o = Engine.CreateObject("Splash");
         o.Transform.Position = new Vector3(where.X, MathF.Max(where.Y, GroundHeight + 0.1f), where.Z);
         o.AddComponent<EffectBurst>().Set(EffectKind.Splash, _random, SplashColor);

@@ -98,7 +98,9 @@ public sealed class PresentationTests
     public void The_trail_stays_behind_a_ball_that_stops()
     {
         var text = Fixtures.Level("Start 0 0 0 0 0 0", "StraightLong 0 0 4 0 0 0", "StraightLong 0 0 20 0 0 0", "StraightLong 0 0 36 0 0 0", "Finish 0 0 52 0 0 0");
-        using var game = Fixtures.Play(text);
+
+        // Drawn: a race nobody watches lays no trail at all.
+        using var game = Fixtures.Play(text, drawn: true);
         game.StartRace();
         var ball = PlayerRun.Instance!;
         for (int round = 0; round < 4; round++)
@@ -124,7 +126,7 @@ public sealed class PresentationTests
     public void A_knock_bursts_where_it_struck_and_shakes_only_with_vibration_on(int vibration, int shakes)
     {
         var text = Fixtures.Level("Start 0 0 0 0 0 0", "StraightLong 0 0 4 0 0 0", "Block 0 0 14 0 0 0", "Finish 0 0 20 0 0 0");
-        using var game = Fixtures.Play(text);
+        using var game = Fixtures.Play(text, drawn: true);
         game.Engine.Store.SetInt(StoreKeys.Vibration, vibration);
         game.StartRace();
         var ball = PlayerRun.Instance!;
