@@ -11,10 +11,10 @@ if (args is ["physics-ab", ..])
     return;
 }
 
-// `-- race [LEVEL]`: building the level, and frame costs of a whole headless race on it.
+// `-- race [LEVEL [RACES]]`: building the level, and frame costs of a whole headless race on it.
 if (args is ["race", .. var raceArgs])
 {
-    RaceBench.Run(raceArgs.Length > 0 ? int.Parse(raceArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), Console.Out);
+    RaceBench.Run(raceArgs.Length > 0 ? int.Parse(raceArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), Console.Out, raceArgs.Length > 1 ? int.Parse(raceArgs[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
     return;
 }
 
