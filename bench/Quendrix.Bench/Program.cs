@@ -18,6 +18,13 @@ if (args is ["race", .. var raceArgs])
     return;
 }
 
+// `-- steady LEVELS [RACES]`: allocations of steady race frames on each of LEVELS (comma-separated).
+if (args is ["steady", var steadyLevels, .. var steadyRest])
+{
+    SteadyBench.Run(steadyLevels.Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray(), steadyRest.Length > 0 ? int.Parse(steadyRest[0], System.Globalization.CultureInfo.InvariantCulture) : 3, Console.Out);
+    return;
+}
+
 // `-- levels-load [SECONDS] [CLIENTS]` and `-- download-storm [SECONDS]`: the level server and the download.
 if (args is ["levels-load", .. var loadArgs])
 {

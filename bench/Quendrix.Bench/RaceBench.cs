@@ -87,7 +87,7 @@ public static class RaceBench
             won += outcome == RaceOutcome.PlayerWon ? 1 : 0;
             var own = costs.GetRange(first, costs.Count - first);
             own.Sort();
-            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it");
+            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us, max {own[^1] * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it");
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
