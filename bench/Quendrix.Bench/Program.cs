@@ -18,6 +18,13 @@ if (args is ["race", .. var raceArgs])
     return;
 }
 
+// `-- phases [LEVEL [RACES]]`: where a headless race frame goes, Jitter's step by its stages.
+if (args is ["phases", .. var phaseArgs])
+{
+    PhaseBench.Run(phaseArgs.Length > 0 ? int.Parse(phaseArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), phaseArgs.Length > 1 ? int.Parse(phaseArgs[1], System.Globalization.CultureInfo.InvariantCulture) : 5, Console.Out);
+    return;
+}
+
 // `-- steady LEVELS [RACES]`: allocations of steady race frames on each of LEVELS (comma-separated).
 if (args is ["steady", var steadyLevels, .. var steadyRest])
 {
