@@ -138,6 +138,15 @@ public abstract class Collider : Component
         return false;
     }
 
+    /// <summary>Makes the lists <see cref="KeepParts"/> fills, while the level builds rather than at the first stretch mid-race.</summary>
+    internal void ReserveSpareParts()
+    {
+        for (int i = 0; i < _spares.Length; i++)
+        {
+            _spares[i].Parts ??= [];
+        }
+    }
+
     /// <summary>Keeps the shapes just taken off <paramref name="owner"/> (the last two placements), for <see cref="TakeParts"/>.</summary>
     internal void KeepParts(PhysicsBody owner)
     {
@@ -146,7 +155,7 @@ public abstract class Collider : Component
             return;
         }
 
-        var list = _spares[1].Parts ?? [];
+        var list = _spares[1].Parts!;
         list.Clear();
         _spares[1] = _spares[0];
         _spares[0] = new SpareParts(owner, BuiltScale, BuiltOffset, BuiltRotation, Parts);

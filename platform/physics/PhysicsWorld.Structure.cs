@@ -177,6 +177,7 @@ public sealed partial class PhysicsWorld
                 RelativePose(c, owner, out var offset, out var rotation);
                 c.BuiltOffset = offset;
                 c.BuiltRotation = rotation;
+                c.ReserveSpareParts();
                 if (!c.TakeParts(owner, scale, offset, rotation))
                 {
                     c.BuildParts(c.Parts, scale, offset, rotation);
