@@ -32,6 +32,7 @@ public static class PhaseBench
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
+        foreach (var kv in Counter.Kinds.OrderByDescending(k => k.Value)) output.WriteLine($"  deep trigger pairs {kv.Key}: {kv.Value}");
         double physics = stages.Sum();
         output.WriteLine($"level {level}: {races} races, {frames} racing frames, {races / seconds:0.00} races/s on this thread; frame mean {1000 * total / frames:0.0} us, of it the Jitter step {1000 * physics / frames:0.0} us ({100 * physics / total:0}%), the rest {1000 * (total - physics) / frames:0.0} us");
         for (int i = 0; i < stages.Length; i++)
@@ -47,7 +48,9 @@ public static class PhaseBench
 
     private static (double Ms, long Frames) Measure(int level, int seed, double[]? stages, double[]? tree)
     {
-        using var race = new RaceRunner(level, seed, autoplay: true);
+        var whole = Stopwatch.StartNew();
+        var race = new RaceRunner(level, seed, autoplay: true);
+        double made = whole.Elapsed.TotalMilliseconds, started = 0;
         var world = (World)WorldField.GetValue(race.Host.Engine.Physics)!;
         var counter = new Counter(world.BroadPhaseFilter!, world.NarrowPhaseFilter!);
         world.BroadPhaseFilter = counter;
@@ -81,20 +84,38 @@ public static class PhaseBench
             }
 
             steps = race.Host.Engine.Physics.StepCount;
+            if (started == 0)
+            {
+                started = whole.Elapsed.TotalMilliseconds;
+            }
+
             clock.Restart();
         });
+        double ended = whole.Elapsed.TotalMilliseconds;
+        race.Dispose();
         if (stages is not null)
         {
-            Console.WriteLine($"  seed {seed}: {counter.Broad / (double)frames:0.0} pairs a step reach the narrow phase, {counter.Narrow / (double)frames:0.0} of them touch");
+            Console.WriteLine($"  seed {seed}: a new run {made:0} ms, building, introduction and countdown {started - made:0} ms, the race {ended - started:0} ms ({frames} frames), closing {whole.Elapsed.TotalMilliseconds - ended:0} ms; {counter.Broad / (double)frames:0.0} pairs a step reach the narrow phase, {counter.Narrow / (double)frames:0.0} of them touch, {counter.Triggers / (double)frames:0.0} of those a trigger ({counter.Deep / (double)frames:0.0} deeper than 0.05)");
         }
 
         return (ms, frames);
+    }
+
+    private static bool IsTrigger(Jitter2.Collision.Shapes.RigidBodyShape s)
+    {
+        var p = s.GetType().GetProperty("Collider");
+        return p?.GetValue(s) is Quendrix.Platform.Physics.Collider { IsTrigger: true };
     }
 
     private sealed class Counter(Jitter2.Collision.IBroadPhaseFilter broad, Jitter2.Collision.INarrowPhaseFilter narrow) : Jitter2.Collision.IBroadPhaseFilter, Jitter2.Collision.INarrowPhaseFilter
     {
         public long Broad;
         public long Narrow;
+        public long Triggers;
+        public long Deep;
+        public static readonly Dictionary<string, long> Kinds = [];
+
+        private static string Name(Jitter2.Collision.Shapes.RigidBodyShape s) => s is Jitter2.Collision.Shapes.TransformedShape t ? "T(" + t.OriginalShape.GetType().Name + ")" : s.GetType().Name;
 
         public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
         {
@@ -106,6 +127,15 @@ public static class PhaseBench
         public bool Filter(Jitter2.Collision.Shapes.RigidBodyShape shapeA, Jitter2.Collision.Shapes.RigidBodyShape shapeB, ref Jitter2.LinearMath.JVector pointA, ref Jitter2.LinearMath.JVector pointB, ref Jitter2.LinearMath.JVector normal, ref float penetration)
         {
             Narrow++;
+            bool trig = IsTrigger(shapeA) || IsTrigger(shapeB);
+            Triggers += trig ? 1 : 0;
+            Deep += trig && penetration > 0.05f ? 1 : 0;
+            if (trig && penetration > 0.05f)
+            {
+                string k = Name(shapeA) + " / " + Name(shapeB);
+                Kinds[k] = Kinds.GetValueOrDefault(k) + 1;
+            }
+
             return narrow.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }
