@@ -243,6 +243,7 @@ internal sealed partial class DesktopHost
         int frameRate = -1;
         bool focused = Raylib.IsWindowFocused();
         var stats = new FrameStats();
+        double? raceClock = null;
         double elapsed = 0;
         long frames = 0;
         int shots = 0;
@@ -256,7 +257,7 @@ internal sealed partial class DesktopHost
             elapsed += delta;
             if (frames > 0)
             {
-                stats.Add(real);
+                stats.Add(real, SteadyRace(ref raceClock, engine.Time.Seconds));
             }
             bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
 
@@ -413,4 +414,19 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 107, Level = LogLevel.Information, Message = "Closing after {Frames} frames and {Seconds} s ({Stats})")]
     private static partial void LogExit(ILogger log, long frames, string seconds, string stats);
+
+    /// <summary>The frame just run was a steady race frame: a second into the race clock, before the finish, both balls rolling.</summary>
+    private static bool SteadyRace(ref double? clockStart, double now)
+    {
+        if (Quendrix.Game.Flow.StartGame.Instance is not { _timerOff: true } || Quendrix.Game.Results.finishLine.Instance is { finish: true })
+        {
+            clockStart = null;
+            return false;
+        }
+
+        clockStart ??= now;
+        return now - clockStart.Value >= 1.0
+            && Quendrix.Game.Racers.PlayerRun.Instance is { _isPlayerdied: false }
+            && Quendrix.Game.Racers.AIPlayerRun.Instance is { _isAiPlayerdied: false };
+    }
 }

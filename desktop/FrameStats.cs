@@ -14,9 +14,14 @@ internal sealed class FrameStats
     private long _allocatedAtWarmup;
     private long _allocatedAtLast;
     private int _cleanFrames;
+    private int _steadyFrames;
+    private int _steadyClean;
 
-    /// <summary>Called once a frame: <paramref name="seconds"/> is the frame's real time.</summary>
-    public void Add(float seconds)
+    /// <summary>
+    /// Called once a frame: <paramref name="seconds"/> is the frame's real time; <paramref name="steady"/>
+    /// when it was a steady race frame (counted apart: loads and panels allocate, a race must not).
+    /// </summary>
+    public void Add(float seconds, bool steady = false)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (++_seen <= Warmup)
@@ -30,7 +35,10 @@ internal sealed class FrameStats
         if (allocated == _allocatedAtLast)
         {
             _cleanFrames++;
+            _steadyClean += steady ? 1 : 0;
         }
+
+        _steadyFrames += steady ? 1 : 0;
 
         _allocatedAtLast = allocated;
         _samples[_count % Capacity] = seconds;
@@ -53,6 +61,7 @@ internal sealed class FrameStats
         float p95 = sorted[Math.Min(n - 1, (int)(n * 0.95f))] * 1000f;
         float max = sorted[n - 1] * 1000f;
         long perFrame = (allocated - _allocatedAtWarmup) / Math.Max(1, _count);
-        return string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms, max {max:0.0} ms over {n} frames, {perFrame} bytes allocated per frame, {_cleanFrames} of {_count} frames allocated nothing");
+        string line = string.Create(CultureInfo.InvariantCulture, $"frame time median {median:0.0} ms, p95 {p95:0.0} ms, max {max:0.0} ms over {n} frames, {perFrame} bytes allocated per frame, {_cleanFrames} of {_count} frames allocated nothing");
+        return _steadyFrames == 0 ? line : string.Create(CultureInfo.InvariantCulture, $"{line}; {_steadyClean} of {_steadyFrames} steady race frames did");
     }
 }

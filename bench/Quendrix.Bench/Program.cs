@@ -11,10 +11,24 @@ if (args is ["physics-ab", ..])
     return;
 }
 
-// `-- race [LEVEL]`: building the level, and frame costs of a whole headless race on it.
+// `-- race [LEVEL [RACES]]`: building the level, and frame costs of a whole headless race on it.
 if (args is ["race", .. var raceArgs])
 {
-    RaceBench.Run(raceArgs.Length > 0 ? int.Parse(raceArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), Console.Out);
+    RaceBench.Run(raceArgs.Length > 0 ? int.Parse(raceArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), Console.Out, raceArgs.Length > 1 ? int.Parse(raceArgs[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+    return;
+}
+
+// `-- phases [LEVEL [RACES]]`: where a headless race frame goes, Jitter's step by its stages.
+if (args is ["phases", .. var phaseArgs])
+{
+    PhaseBench.Run(phaseArgs.Length > 0 ? int.Parse(phaseArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), phaseArgs.Length > 1 ? int.Parse(phaseArgs[1], System.Globalization.CultureInfo.InvariantCulture) : 5, Console.Out);
+    return;
+}
+
+// `-- steady LEVELS [RACES]`: allocations of steady race frames on each of LEVELS (comma-separated).
+if (args is ["steady", var steadyLevels, .. var steadyRest])
+{
+    SteadyBench.Run(steadyLevels.Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray(), steadyRest.Length > 0 ? int.Parse(steadyRest[0], System.Globalization.CultureInfo.InvariantCulture) : 3, Console.Out);
     return;
 }
 

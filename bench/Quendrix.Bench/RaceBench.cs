@@ -29,7 +29,7 @@ public static class RaceBench
         return best;
     }
 
-    public static void Run(int level, TextWriter output)
+    public static void Run(int level, TextWriter output, int races = 5)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.WriteLine($"Level {level} ({LevelText.ObjectLines(QuendrixGame.BuiltInTexts.Load("Level_" + level)).Count} lines)");
@@ -53,7 +53,6 @@ public static class RaceBench
             output.WriteLine($"build: {frames} frames, {build.Elapsed.TotalMilliseconds:0} ms");
         }
 
-        const int races = 5;
         var costs = new List<double>();
         long steadyBytes = 0, steadyFrames = 0, cleanFrames = 0;
         var wall = Stopwatch.StartNew();
@@ -62,6 +61,8 @@ public static class RaceBench
         {
             using var race = new RaceRunner(level, seed, autoplay: true);
             var frame = new Stopwatch();
+            int first = costs.Count;
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
             long before = 0;
             bool racing = false;
             var outcome = race.Run(capSeconds: 240, () =>
@@ -84,7 +85,9 @@ public static class RaceBench
                 frame.Restart();
             });
             won += outcome == RaceOutcome.PlayerWon ? 1 : 0;
-            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}");
+            var own = costs.GetRange(first, costs.Count - first);
+            own.Sort();
+            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us, max {own[^1] * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it");
         }
 
         double seconds = wall.Elapsed.TotalSeconds;

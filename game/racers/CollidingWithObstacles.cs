@@ -129,7 +129,7 @@ public sealed class CollidingWithObstacles : Component
             else
             {
                 runner._stopRunning = Obstacle_Passed1();
-                LogFlag("_stopRunning 2222===", runner._stopRunning);
+                LogFlag(afterPass: true, runner._stopRunning);
             }
         }
 
@@ -172,7 +172,7 @@ public sealed class CollidingWithObstacles : Component
             }
         }
 
-        LogFlag("_stopRunning 1111===", flag);
+        LogFlag(afterPass: false, flag);
         return flag;
     }
 
@@ -196,7 +196,7 @@ public sealed class CollidingWithObstacles : Component
             Draw(StopLate);
         }
 
-        LogFlag("_stopRunning 1111===", Runner?._stopRunning ?? false);
+        LogFlag(afterPass: false, Runner?._stopRunning ?? false);
     }
 
     public void Obstacle_Get()
@@ -207,7 +207,7 @@ public sealed class CollidingWithObstacles : Component
         }
 
         Draw(ObstacleTables[(int)StartGame.aiplayer_level]);
-        LogFlag("_stopRunning 1111===", Runner?._stopRunning ?? false);
+        LogFlag(afterPass: false, Runner?._stopRunning ?? false);
     }
 
     public void Obstacle1_Get()
@@ -218,7 +218,7 @@ public sealed class CollidingWithObstacles : Component
         }
 
         Draw(Obstacle1Tables[(int)StartGame.aiplayer_level]);
-        LogFlag("_stopRunning 1111===", Runner?._stopRunning ?? false);
+        LogFlag(afterPass: false, Runner?._stopRunning ?? false);
     }
 
     /// <summary>Whether a waiting opponent keeps waiting now that an obstacle has left its sensor.</summary>
@@ -284,5 +284,16 @@ public sealed class CollidingWithObstacles : Component
         }
     }
 
-    private void LogFlag(string prefix, bool flag) => Log.LogInformation("{Prefix}{Flag}", prefix, flag ? "True" : "False");
+    // Whole fixed texts: a line written mid-race allocates nothing.
+    private void LogFlag(bool afterPass, bool flag)
+    {
+        if (afterPass)
+        {
+            Log.LogInformation(flag ? "_stopRunning 2222===True" : "_stopRunning 2222===False");
+        }
+        else
+        {
+            Log.LogInformation(flag ? "_stopRunning 1111===True" : "_stopRunning 1111===False");
+        }
+    }
 }

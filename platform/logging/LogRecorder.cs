@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
 namespace Quendrix.Platform.Logging;
@@ -6,20 +5,27 @@ namespace Quendrix.Platform.Logging;
 /// <summary>
 /// A log provider that keeps the latest lines in memory, for tests and the headless host. It holds at
 /// most <see cref="Capacity"/> lines and forgets the oldest beyond that, so a long run stays flat.
+/// Lines go into slots made up front, so writing one allocates nothing beyond its message text (a
+/// race writes lines, and a race frame allocates nothing).
 /// </summary>
 public sealed class LogRecorder : ILoggerProvider
 {
     /// <summary>How many lines a recorder keeps unless told otherwise: far more than any one race writes.</summary>
     public const int DefaultCapacity = 2_000;
 
-    private readonly ConcurrentQueue<LogLine> _lines = new();
+    private readonly Lock _gate = new();
+    private readonly Slot[] _slots;
     private long _total;
+
+    /// <summary>Lines written since the last <see cref="Clear"/> that the slots may still hold.</summary>
+    private long _written;
 
     /// <summary>A recorder keeping the latest <paramref name="capacity"/> lines.</summary>
     public LogRecorder(int capacity = DefaultCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Capacity = capacity;
+        _slots = new Slot[capacity];
     }
 
     /// <summary>The most lines kept at once.</summary>
@@ -29,16 +35,20 @@ public sealed class LogRecorder : ILoggerProvider
     public long Total => Interlocked.Read(ref _total);
 
     /// <summary>The lines kept, oldest first.</summary>
-    public IReadOnlyList<LogLine> Lines => [.. _lines];
+    public IReadOnlyList<LogLine> Lines => Read(static s => new LogLine(s.Level, s.Category, s.Message, s.Exception) { ThreadId = s.ThreadId });
 
     /// <summary>The message texts of the lines kept, oldest first.</summary>
-    public IReadOnlyList<string> Messages => _lines.Select(l => l.Message).ToList();
+    public IReadOnlyList<string> Messages => Read(static s => s.Message);
 
     /// <summary>Forgets the lines so far.</summary>
     public void Clear()
     {
-        _lines.Clear();
-        Interlocked.Exchange(ref _total, 0);
+        lock (_gate)
+        {
+            Array.Clear(_slots);
+            _written = 0;
+            Interlocked.Exchange(ref _total, 0);
+        }
     }
 
     /// <inheritdoc/>
@@ -49,14 +59,33 @@ public sealed class LogRecorder : ILoggerProvider
     {
     }
 
-    private void Add(LogLine line)
+    private List<T> Read<T>(Func<Slot, T> select)
     {
-        _lines.Enqueue(line);
-        Interlocked.Increment(ref _total);
-        while (_lines.Count > Capacity && _lines.TryDequeue(out _))
+        lock (_gate)
         {
+            int count = (int)Math.Min(_written, Capacity);
+            var result = new List<T>(count);
+            for (long i = _written - count; i < _written; i++)
+            {
+                result.Add(select(_slots[i % Capacity]));
+            }
+
+            return result;
         }
     }
+
+    private void Add(LogLevel level, string category, string message, Exception? exception)
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        lock (_gate)
+        {
+            _slots[_written % Capacity] = new Slot(level, category, message, exception, thread);
+            _written++;
+            Interlocked.Increment(ref _total);
+        }
+    }
+
+    private readonly record struct Slot(LogLevel Level, string Category, string Message, Exception? Exception, int ThreadId);
 
     private sealed class Recorder(LogRecorder owner, string category) : ILogger
     {
@@ -69,7 +98,7 @@ public sealed class LogRecorder : ILoggerProvider
         {
             if (IsEnabled(logLevel))
             {
-                owner.Add(new LogLine(logLevel, category, formatter(state, exception), exception));
+                owner.Add(logLevel, category, formatter(state, exception), exception);
             }
         }
     }

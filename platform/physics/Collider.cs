@@ -21,6 +21,7 @@ namespace Quendrix.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private readonly SpareParts[] _spares = new SpareParts[2];
     private bool _isTrigger;
     private Vector3 _center;
 
@@ -54,7 +55,7 @@ public abstract class Collider : Component
             if (_center != value)
             {
                 _center = value;
-                World?.OnColliderChanged(this, shape: true);
+                ShapeChanged();
             }
         }
     }
@@ -82,7 +83,7 @@ public abstract class Collider : Component
     /// <summary>The collider's own Jitter body while it has no <see cref="PhysicsBody"/>.</summary>
     internal RigidBody? OwnBody { get; set; }
 
-    internal List<RigidBodyShape> Parts { get; } = [];
+    internal List<RigidBodyShape> Parts { get; private set; } = [];
 
     /// <summary>Sum of the transform versions from this object up to its body (or the root) when last placed.</summary>
     internal long ChainVersion { get; set; }
@@ -115,6 +116,62 @@ public abstract class Collider : Component
     /// <summary>A kinematic collider given a velocity for the step under way.</summary>
     internal bool Sweeping { get; set; }
 
+    /// <summary>
+    /// Takes back shapes made before for this body and placement, kept by <see cref="KeepParts"/>.
+    /// A sensor stretched at one marker and shrunk at the next makes no new shapes mid-race.
+    /// </summary>
+    internal bool TakeParts(PhysicsBody owner, Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        for (int i = 0; i < _spares.Length; i++)
+        {
+            ref var s = ref _spares[i];
+            if (s.Parts is { Count: > 0 } parts && s.Owner == owner && s.Scale == scale && s.Offset == offset && s.Rotation == rotation)
+            {
+                var empty = Parts;
+                empty.Clear();
+                Parts = parts;
+                s = new SpareParts(null, default, default, default, empty);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Makes the lists <see cref="KeepParts"/> fills, while the level builds rather than at the first stretch mid-race.</summary>
+    internal void ReserveSpareParts()
+    {
+        for (int i = 0; i < _spares.Length; i++)
+        {
+            _spares[i].Parts ??= [];
+        }
+    }
+
+    /// <summary>Keeps the shapes just taken off <paramref name="owner"/> (the last two placements), for <see cref="TakeParts"/>.</summary>
+    internal void KeepParts(PhysicsBody owner)
+    {
+        if (Parts.Count == 0)
+        {
+            return;
+        }
+
+        var list = _spares[1].Parts!;
+        list.Clear();
+        _spares[1] = _spares[0];
+        _spares[0] = new SpareParts(owner, BuiltScale, BuiltOffset, BuiltRotation, Parts);
+        Parts = list;
+    }
+
+    /// <summary>Forgets kept shapes: the collider's own size or form changed.</summary>
+    internal void DropSpareParts()
+    {
+        for (int i = 0; i < _spares.Length; i++)
+        {
+            _spares[i].Parts?.Clear();
+            _spares[i] = _spares[i] with { Owner = null };
+        }
+    }
+
     /// <inheritdoc/>
     protected sealed override void OnEnable() => Engine.Physics.Register(this);
 
@@ -124,7 +181,11 @@ public abstract class Collider : Component
     /// <summary>Makes the Jitter shapes for this collider, given world scale and placement in the owning body's space.</summary>
     internal abstract void BuildParts(List<RigidBodyShape> parts, Vector3 scale, Vector3 offset, Quaternion rotation);
 
-    private protected void ShapeChanged() => World?.OnColliderChanged(this, shape: true);
+    private protected void ShapeChanged()
+    {
+        DropSpareParts();
+        World?.OnColliderChanged(this, shape: true);
+    }
 
     /// <summary>Adds <paramref name="tagged"/> as is when the placement is the identity, else <paramref name="plain"/> placed.</summary>
     private protected void AddPlaced(List<RigidBodyShape> parts, Func<RigidBodyShape> tagged, Func<RigidBodyShape> plain, Vector3 translation, Quaternion rotation)
@@ -132,4 +193,6 @@ public abstract class Collider : Component
         bool identity = translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.99999994f;
         parts.Add(identity ? tagged() : new OffsetPart(this, plain(), translation, rotation));
     }
+
+    private record struct SpareParts(PhysicsBody? Owner, Vector3 Scale, Vector3 Offset, Quaternion Rotation, List<RigidBodyShape>? Parts);
 }

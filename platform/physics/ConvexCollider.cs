@@ -52,7 +52,7 @@ public sealed class ConvexCollider : Collider
                 points[i] = ((piece[i] + Center) * scale).ToJitter();
             }
 
-            AddPlaced(parts, () => new HullPart(this, points), () => new PointCloudShape(points), offset, rotation);
+            AddPlaced(parts, () => new HullPart(this, points), () => new PlacedHull(points), offset, rotation);
         }
     }
 

@@ -343,19 +343,50 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            // Jitter asks for every overlapping pair every step; most scenes switch no pair off.
-            if (world._everyPairMeets)
-            {
-                return true;
-            }
-
             if (proxyA is not IColliderPart a || proxyB is not IColliderPart b)
             {
                 return true;
             }
 
-            return world.LayersCollide(a.Collider.Object.Layer, b.Collider.Object.Layer);
+            // Jitter asks for every overlapping pair every step; most scenes switch no pair off.
+            if (!world._everyPairMeets && !world.LayersCollide(a.Collider.Object.Layer, b.Collider.Object.Layer))
+            {
+                return false;
+            }
+
+            if (!a.Collider.IsTrigger && !b.Collider.IsTrigger)
+            {
+                return true;
+            }
+
+            // A trigger pair settled here never reaches the narrow phase: the same overlap, found cheaply.
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            if (!Awake(shapeA.RigidBody) && !Awake(shapeB.RigidBody))
+            {
+                return true;
+            }
+
+            var boxA = proxyA.WorldBoundingBox;
+            var boxB = proxyB.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(boxA, boxB))
+            {
+                return true;
+            }
+
+            switch (TriggerOverlap.Classify(shapeA, shapeB))
+            {
+                case TriggerOverlap.Answer.Overlapping:
+                    world._triggersNow.Add(new ColliderPair(a.Collider, b.Collider));
+                    return false;
+                case TriggerOverlap.Answer.Apart:
+                    return false;
+                default:
+                    return true;
+            }
         }
+
+        private static bool Awake(RigidBody? body) => body is { MotionType: MotionType.Dynamic, IsActive: true };
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {

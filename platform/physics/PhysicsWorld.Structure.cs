@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
 
         var t = body.Transform;
         var j = _world.CreateRigidBody();
+        ReserveContacts(j, BodyContactReserve);
         j.Tag = body;
         j.Position = t.Position.ToJitter();
         j.Orientation = t.Rotation.ToJitter();
@@ -176,7 +177,12 @@ public sealed partial class PhysicsWorld
                 RelativePose(c, owner, out var offset, out var rotation);
                 c.BuiltOffset = offset;
                 c.BuiltRotation = rotation;
-                c.BuildParts(c.Parts, scale, offset, rotation);
+                c.ReserveSpareParts();
+                if (!c.TakeParts(owner, scale, offset, rotation))
+                {
+                    c.BuildParts(c.Parts, scale, offset, rotation);
+                }
+
                 foreach (var part in c.Parts)
                 {
                     j.AddShape(part, MassInertiaUpdateMode.Preserve);
@@ -201,6 +207,8 @@ public sealed partial class PhysicsWorld
                 {
                     own.AddShape(part, MassInertiaUpdateMode.Preserve);
                 }
+
+                ReserveContacts(own, 4);
 
                 // Nothing sleeps in this world, but a static piece has nothing to wake for: asleep,
                 // the step leaves it and its shapes alone. Turning kinematic wakes it.
@@ -239,6 +247,7 @@ public sealed partial class PhysicsWorld
             owner.MassDirty = true;
             _structureDirty = true;
             c.Owner = null;
+            c.KeepParts(owner);
         }
 
         if (c.OwnBody is { } own)

@@ -42,6 +42,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A layer mask that takes in every layer.</summary>
     public const int AllLayers = -1;
 
+    /// <summary>Arbiters kept ready: more pairs than a race has touching at once.</summary>
+    private const int ArbiterReserve = 64;
+
+    /// <summary>Touching shape pairs a ball's set is sized for: it rolls over several triangles and seams at once.</summary>
+    private const int BodyContactReserve = 32;
+
+    private static readonly System.Reflection.FieldInfo? BodyContactSet =
+        typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
     private readonly Engine _engine;
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
@@ -69,6 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         Array.Fill(_layerMasks, uint.MaxValue);
+        FillArbiterPool();
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -160,6 +170,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _world.Clear();
+        FillArbiterPool();
         _contactsNow.Clear();
         _contactsPrev.Clear();
         _triggersNow.Clear();
@@ -178,6 +189,40 @@ public sealed partial class PhysicsWorld : IDisposable
 
         _disposed = true;
         _world.Dispose();
+    }
+
+    /// <summary>
+    /// Jitter makes an arbiter for each shape pair that starts touching and keeps those it lets go
+    /// for reuse, but a new or cleared world keeps none: a race would allocate one each time more
+    /// pairs touch at once than ever before. Made and let go here, they wait in its pool.
+    /// Their keys are ids the world never hands out, and the null body has no island to join.
+    /// </summary>
+    private void FillArbiterPool()
+    {
+        var none = _world.NullBody;
+        var held = new Arbiter[ArbiterReserve];
+        for (int i = 0; i < held.Length; i++)
+        {
+            _world.GetOrCreateArbiter(ulong.MaxValue - (2 * (ulong)i) - 1, ulong.MaxValue - (2 * (ulong)i), none, none, out held[i]);
+        }
+
+        foreach (var arbiter in held)
+        {
+            _world.Remove(arbiter);
+        }
+    }
+
+    /// <summary>
+    /// Jitter makes a body's set of touching pairs on its first contact, so each track piece a ball
+    /// first rolls onto mid-race would allocate one. Jitter offers no way to size it, so it is sized
+    /// here, while the level builds; a Jitter without that field is left as it is.
+    /// </summary>
+    private static void ReserveContacts(RigidBody body, int pairs)
+    {
+        if (BodyContactSet?.GetValue(body) is HashSet<Arbiter> set)
+        {
+            set.EnsureCapacity(pairs);
+        }
     }
 
     /// <summary>Sum of transform versions from <paramref name="t"/> up to (not including) <paramref name="stop"/>.</summary>

@@ -40,4 +40,36 @@ public sealed class TriggerTests
         Assert.Equal(["enter slab", "exit slab"], PhysicsScene.Log(ball).Events);
         Assert.Equal(["enter ball", "exit ball"], PhysicsScene.Log(slab).Events);
     }
+
+    /// <summary>
+    /// A sensor stretched and shrunk (the opponent's, at each marker) takes back the shapes it had
+    /// at a size it had before; a new radius, even set while it is out of the world, is never lost.
+    /// </summary>
+    [Fact]
+    public void A_sensor_stretched_shrunk_and_resized_reaches_just_as_far_as_its_size_says()
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball("ball", new Vector3(0, 1f, 0));
+        var sensor = scene.Sensor(ball.Object, 1f);
+        var marker = scene.Box("marker", new Vector3(0, 1f, 1.35f), new Vector3(1, 1, 0.2f), trigger: true);
+        var reach = new List<bool>();
+        void Scale(float s)
+        {
+            sensor.Transform.LocalScale = new Vector3(s);
+            scene.Host.RunFrames(3);
+            reach.Add(PhysicsScene.Log(marker).Events.Count % 2 == 1);
+        }
+
+        Scale(1.5f);
+        Scale(1f);
+        Scale(1.5f);
+        Scale(1f);
+        sensor.SetActive(false);
+        sensor.GetComponent<Quendrix.Platform.Physics.SphereCollider>()!.Radius = 0.6f;
+        sensor.SetActive(true);
+        Scale(1.5f);
+        Scale(2.5f);
+
+        Assert.Equal([true, false, true, false, false, true], reach);
+    }
 }
