@@ -25,6 +25,7 @@ internal static class CommandLine
           --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
+          --frame-log FILE      write every frame's real time (and what it uploaded) to FILE on quitting
           --no-msaa             no multisampling (halves the cost on a software renderer)
           --ads house|none      the game's own ad network, or none (every ad fails to load)
           --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
@@ -117,6 +118,9 @@ internal static class CommandLine
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
+                    break;
+                case "--frame-log":
+                    o = o with { FrameLog = Path.GetFullPath(NonEmpty(flag, Value("a file name"))) };
                     break;
                 case "--no-msaa":
                     o = o with { Antialias = false };

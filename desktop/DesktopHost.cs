@@ -222,12 +222,16 @@ internal sealed partial class DesktopHost
             engine.Scenes.Load(WinCoinsScene.Name);
         }
 
+        bool covered = false;
+        var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
-            if (ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            covered = ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (covered)
             {
                 scene.DrawHidden(engine);
+                scene.Preload(engine, uploads);
             }
             else
             {
@@ -243,6 +247,9 @@ internal sealed partial class DesktopHost
         int frameRate = -1;
         bool focused = Raylib.IsWindowFocused();
         var stats = new FrameStats();
+        var frameLog = _options.FrameLog is null ? null : new FrameLog();
+        int meshUploads = 0;
+        int textureUploads = 0;
         double elapsed = 0;
         long frames = 0;
         int shots = 0;
@@ -257,7 +264,15 @@ internal sealed partial class DesktopHost
             if (frames > 0)
             {
                 stats.Add(real);
+                if (frameLog is not null)
+                {
+                    // GetFrameTime is the frame just ended: log it with what that frame did.
+                    frameLog.Add(real, engine.Scenes.ActiveName, covered, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads);
+                    meshUploads = scene.MeshUploads;
+                    textureUploads = textures.Uploads;
+                }
             }
+
             bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
 
             int wanted = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
@@ -317,6 +332,12 @@ internal sealed partial class DesktopHost
         }
 
         window.Remember();
+        if (frameLog is not null)
+        {
+            // The last frame's own time is never read: it ends with the loop.
+            WriteFrameLog(_options.FrameLog!, frameLog);
+        }
+
         // Timers asked for in the last moments, and reminders on their way to the desktop, still go out.
         SpinWait.SpinUntil(() => wakeups.Idle.IsCompleted && presenter.Idle.IsCompleted, TimeSpan.FromSeconds(3));
         LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
@@ -350,6 +371,19 @@ internal sealed partial class DesktopHost
         }
 
         return o;
+    }
+
+    private void WriteFrameLog(string path, FrameLog log)
+    {
+        try
+        {
+            File.WriteAllText(path, log.Text());
+            LogFrameLog(_log, path, log.Count);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            LogFrameLogFailed(_log, path, ex.Message);
+        }
     }
 
     private static string Numbered(string path, int n) =>
@@ -410,6 +444,12 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 106, Level = LogLevel.Error, Message = "Screenshot could not be written to {Path}")]
     private static partial void LogScreenshotFailed(ILogger log, string path);
+
+    [LoggerMessage(EventId = 117, Level = LogLevel.Information, Message = "Frame log of {Frames} frames written to {Path}")]
+    private static partial void LogFrameLog(ILogger log, string path, int frames);
+
+    [LoggerMessage(EventId = 118, Level = LogLevel.Error, Message = "Frame log could not be written to {Path}: {Reason}")]
+    private static partial void LogFrameLogFailed(ILogger log, string path, string reason);
 
     [LoggerMessage(EventId = 107, Level = LogLevel.Information, Message = "Closing after {Frames} frames and {Seconds} s ({Stats})")]
     private static partial void LogExit(ILogger log, long frames, string seconds, string stats);

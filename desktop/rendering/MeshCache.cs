@@ -27,7 +27,18 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public RlMesh Get(PlatformMesh mesh) => _cache.Get(mesh);
 
+    /// <summary>Uploads a mesh no frame draws yet, while the budget allows (see <see cref="UploadCache{TData, TGpu}.Preload"/>).</summary>
+    public bool Preload(PlatformMesh mesh, UploadBudget budget) => _cache.Preload(mesh, budget, Bytes(mesh));
+
+    /// <summary>Bytes a mesh takes on the GPU: positions, normals, uvs and 16-bit indices (or a plain triangle list).</summary>
+    public static long Bytes(PlatformMesh mesh) => mesh.VertexCount <= ushort.MaxValue
+        ? (mesh.VertexCount * 32L) + (mesh.Indices.Length * 2L)
+        : mesh.Indices.Length * 32L;
+
     public void EndFrame() => _cache.EndFrame();
+
+    /// <summary>How many first uploads were made so far.</summary>
+    public int Uploads => _cache.Uploads;
 
     public void Dispose() => _cache.Dispose();
 
