@@ -187,6 +187,8 @@ internal sealed partial class DesktopHost
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
+        // And the physics of a race's first steps, compiled before a race needs it.
+        _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         RacePlayback? playback = null;
         if (replay is not null)
         {
