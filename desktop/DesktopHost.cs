@@ -364,6 +364,8 @@ internal sealed partial class DesktopHost
         // Timers asked for in the last moments, and reminders on their way to the desktop, still go out.
         SpinWait.SpinUntil(() => wakeups.Idle.IsCompleted && presenter.Idle.IsCompleted, TimeSpan.FromSeconds(3));
         LogExit(Log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+        var gc = GC.GetGCMemoryInfo();
+        LogMemory(Log, SystemMemory.PeakResidentMegabytes()?.ToString(CultureInfo.InvariantCulture) ?? "unknown", gc.HeapSizeBytes / (1024 * 1024), gc.TotalCommittedBytes / (1024 * 1024));
 
         // The frame loop is over: give the last race's replay a moment to reach the disk.
         replays?.WhenIdle().WaitAsync(TimeSpan.FromSeconds(3)).ContinueWith(static _ => { }, TaskScheduler.Default).GetAwaiter().GetResult();
@@ -470,6 +472,9 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 119, Level = LogLevel.Information, Message = "First frame shown, {Seconds} s after the window opened")]
     private static partial void LogFirstFrame(ILogger log, string seconds);
+
+    [LoggerMessage(EventId = 120, Level = LogLevel.Information, Message = "Peak memory {PeakMb} MB resident; managed heap {HeapMb} MB, {CommittedMb} MB committed")]
+    private static partial void LogMemory(ILogger log, string peakMb, long heapMb, long committedMb);
 
     [LoggerMessage(EventId = 117, Level = LogLevel.Information, Message = "Frame log of {Frames} frames written to {Path}")]
     private static partial void LogFrameLog(ILogger log, string path, int frames);
