@@ -19,7 +19,7 @@ internal static class CommandLine
           --autoplay            let the built-in player play
           --bonus               open on a bonus level, as the fifth win of a run grants one
           --race-input MODE     with --autoplay, once the race runs: idle (nothing pressed) or hold (held straight through)
-          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
+          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins, bare)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
@@ -38,7 +38,7 @@ internal static class CommandLine
     /// <summary>What a reminder's wake-up runs: show what is due, with no window.</summary>
     public const string DeliverRemindersFlag = "--deliver-reminders";
 
-    private static readonly string[] Scenes = ["showcase", "bonus-retry", "shop", "win-coins"];
+    private static readonly string[] Scenes = ["showcase", "bonus-retry", "shop", "win-coins", "bare"];
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
