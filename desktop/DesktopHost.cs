@@ -470,7 +470,7 @@ internal sealed partial class DesktopHost
     [LoggerMessage(EventId = 106, Level = LogLevel.Error, Message = "Screenshot could not be written to {Path}")]
     private static partial void LogScreenshotFailed(ILogger log, string path);
 
-    [LoggerMessage(EventId = 119, Level = LogLevel.Information, Message = "First frame shown, {Seconds} s after the window opened")]
+    [LoggerMessage(EventId = 119, Level = LogLevel.Information, Message = "First frame shown, {Seconds} s after the window began to open")]
     private static partial void LogFirstFrame(ILogger log, string seconds);
 
     [LoggerMessage(EventId = 120, Level = LogLevel.Information, Message = "Peak memory {PeakMb} MB resident; managed heap {HeapMb} MB, {CommittedMb} MB committed")]
