@@ -19,12 +19,13 @@ internal static class CommandLine
           --autoplay            let the built-in player play
           --bonus               open on a bonus level, as the fifth win of a run grants one
           --race-input MODE     with --autoplay, once the race runs: idle (nothing pressed) or hold (held straight through)
-          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins)
+          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins, bare)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
+          --frame-log FILE      write every frame's real time (and what it uploaded) to FILE on quitting
           --no-msaa             no multisampling (halves the cost on a software renderer)
           --ads house|none      the game's own ad network, or none (every ad fails to load)
           --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
@@ -37,7 +38,7 @@ internal static class CommandLine
     /// <summary>What a reminder's wake-up runs: show what is due, with no window.</summary>
     public const string DeliverRemindersFlag = "--deliver-reminders";
 
-    private static readonly string[] Scenes = ["showcase", "bonus-retry", "shop", "win-coins"];
+    private static readonly string[] Scenes = ["showcase", "bonus-retry", "shop", "win-coins", "bare"];
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
     {
@@ -117,6 +118,9 @@ internal static class CommandLine
                     break;
                 case "--fullscreen":
                     o = o with { Fullscreen = true };
+                    break;
+                case "--frame-log":
+                    o = o with { FrameLog = Path.GetFullPath(NonEmpty(flag, Value("a file name"))) };
                     break;
                 case "--no-msaa":
                     o = o with { Antialias = false };

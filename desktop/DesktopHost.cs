@@ -29,30 +29,43 @@ namespace Quendrix.Desktop;
 internal sealed partial class DesktopHost
 {
     private readonly DesktopOptions _options;
-    private readonly ILogger _log;
-    private readonly ILoggerFactory _loggerFactory;
+    private readonly Task<ILoggerFactory> _loggers;
+    private ILogger? _log;
 
-    private DesktopHost(DesktopOptions options, ILoggerFactory loggerFactory)
+    private DesktopHost(DesktopOptions options, Task<ILoggerFactory> loggers)
     {
         _options = options;
-        _loggerFactory = loggerFactory;
-        _log = loggerFactory.CreateLogger("Quendrix.Desktop");
+        _loggers = loggers;
     }
+
+    /// <summary>The log, once its set-up (made on a worker while the window opens) is through.</summary>
+    private ILoggerFactory Loggers => _loggers.GetAwaiter().GetResult();
+
+    private ILogger Log => _log ??= Loggers.CreateLogger("Quendrix.Desktop");
 
     public static int Run(DesktopOptions options)
     {
-        using var loggerFactory = LoggerFactory.Create(b => b
+        // Opening the window is the longest wait of a start: what needs no window is made meanwhile.
+        var fonts = Task.Run(FontSet.Prepare);
+        var loggers = Task.Run(static () => LoggerFactory.Create(b => b
             .SetMinimumLevel(LogLevel.Information)
             .AddSimpleConsole(o =>
             {
                 o.SingleLine = true;
                 o.IncludeScopes = false;
                 o.TimestampFormat = "HH:mm:ss.fff ";
-            }));
-        return new DesktopHost(options, loggerFactory).Run();
+            })));
+        try
+        {
+            return new DesktopHost(options, loggers).Run(fonts);
+        }
+        finally
+        {
+            loggers.GetAwaiter().GetResult().Dispose();
+        }
     }
 
-    private int Run()
+    private int Run(Task<FontSet.Prepared> fonts)
     {
         Replay? replay = null;
         if (_options.Replay is { } file)
@@ -63,7 +76,7 @@ internal sealed partial class DesktopHost
             }
             catch (ReplayFormatException ex)
             {
-                LogReplayUnreadable(_log, file, ex.Message);
+                LogReplayUnreadable(Log, file, ex.Message);
                 Console.Error.WriteLine($"Quendrix: the replay {file} can't be played: {ex.Message}.");
                 return 2;
             }
@@ -72,6 +85,11 @@ internal sealed partial class DesktopHost
         // A playback lays the UI out on the window it was recorded in.
         var (width, height) = replay?.Frames is [var first, ..] ? ((int)first.ScreenSize.X, (int)first.ScreenSize.Y) : (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The store reports to the notice line from its first open, before the engine exists; it
+        // opens while the window does.
+        var notices = new PlayerNotices();
+        var opening = Task.Run(() => SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = Loggers.CreateLogger("Quendrix.Storage"), Notices = notices }));
+
         // High-DPI: the window keeps its size in screen points and draws at the display's full pixel
         // count, so the UI (laid out in points) is as large as on a 1× display and as sharp as it can be.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -79,12 +97,14 @@ internal sealed partial class DesktopHost
         Raylib.InitWindow(width, height, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
-            LogNoWindow(_log);
+            LogNoWindow(Log);
+            // Nothing is played: the store is closed again once its open is through.
+            opening.GetAwaiter().GetResult().Dispose();
             return 1;
         }
 
         var dpi = Raylib.GetWindowScaleDPI();
-        LogWindow(_log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
+        LogWindow(Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
 
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -92,7 +112,7 @@ internal sealed partial class DesktopHost
 
         try
         {
-            return RunWindow(replay);
+            return RunWindow(replay, opening.GetAwaiter().GetResult(), notices, fonts.GetAwaiter().GetResult());
         }
         finally
         {
@@ -100,13 +120,9 @@ internal sealed partial class DesktopHost
         }
     }
 
-    private int RunWindow(Replay? replay)
+    private int RunWindow(Replay? replay, SqliteSettingsStore store, PlayerNotices notices, FontSet.Prepared faces)
     {
-        var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
-        // The store reports to the notice line from its first open, before the engine exists.
-        var notices = new PlayerNotices();
-        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
-        LogStore(_log, store.Path);
+        LogStore(Log, store.Path);
         // A playback plays over the player's store and writes nothing to it, the window's place included.
         ISettingsStore engineStore = replay is null ? store : new OverlaySettingsStore(store);
         var window = new WindowKeeper(engineStore, _options);
@@ -115,7 +131,7 @@ internal sealed partial class DesktopHost
             window.Restore();
         }
 
-        window.Toggled += on => LogFullscreen(_log, on ? "on" : "off");
+        window.Toggled += on => LogFullscreen(Log, on ? "on" : "off");
         if (_options.Level is { } level)
         {
             engineStore.SetInt(StoreKeys.CurrentLevel, level);
@@ -124,24 +140,24 @@ internal sealed partial class DesktopHost
         Global_Variable._bonusLevelStart = _options.Bonus;
 
         int seed = replay?.Start.Seed ?? _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
-        LogSeed(_log, seed);
+        LogSeed(Log, seed);
 
         var clock = new SystemClock();
-        var reminderLog = _loggerFactory.CreateLogger("Quendrix.Notifications");
+        var reminderLog = Loggers.CreateLogger("Quendrix.Notifications");
         using var presenter = new DbusNotificationPresenter(DBusAddress.Session, reminderLog);
         string dataDir = Path.GetDirectoryName(store.Path) ?? ".";
         var wakeups = new SystemdReminderWakeups(SystemdReminderWakeups.DeliverCommand(dataDir), dataDir, reminderLog);
         using var reminders = new StoredNotifications(store.Path, clock, presenter, wakeups, reminderLog);
 
         // Races are recorded to the data folder.
-        var replays = replay is null && _options.Scene is null ? new ReplayFolder(ReplayFolder.In(dataDir), _loggerFactory.CreateLogger("Quendrix.Replays")) : null;
+        var replays = replay is null && _options.Scene is null ? new ReplayFolder(ReplayFolder.In(dataDir), Loggers.CreateLogger("Quendrix.Replays")) : null;
 
         var shake = new CameraShake();
         Engine? running = null;
         var input = new RaylibInput(() => running?.Ui.FocusedField is not null);
-        using var fonts = FontSet.Load(_log);
+        using var fonts = FontSet.Load(Log, faces);
         using var textures = new TextureCache();
-        using var scene = new SceneRenderer(textures, shake, _loggerFactory.CreateLogger("Quendrix.Rendering"));
+        using var scene = new SceneRenderer(textures, shake, Loggers.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
         var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
         var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
@@ -154,10 +170,10 @@ internal sealed partial class DesktopHost
             Clock = replay is null ? clock : new ReplayClock(replay.ClockStart, () => (running?.Time.UnscaledSeconds ?? replay.Start.UnscaledSeconds) - replay.Start.UnscaledSeconds),
             HttpTransport = replay is null ? null : HttpClientTransport.LoopbackOnly(),
             Seed = seed,
-            LoggerFactory = _loggerFactory,
+            LoggerFactory = Loggers,
             Input = input,
-            Audio = new RaylibAudioDevice(_loggerFactory.CreateLogger("Quendrix.Audio")),
-            Platform = new DesktopPlatformServices(shake, _log),
+            Audio = new RaylibAudioDevice(Loggers.CreateLogger("Quendrix.Audio")),
+            Platform = new DesktopPlatformServices(shake, Log),
             ScreenSize = ScreenSize(),
             SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
             Drawn = true,
@@ -187,11 +203,13 @@ internal sealed partial class DesktopHost
         // The pictures are drawn in code; start on them while the splash shows.
         _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
+        // And the physics of a race's first steps, compiled before a race needs it.
+        _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         RacePlayback? playback = null;
         if (replay is not null)
         {
             // The player watches: the input is the file's, not the devices'.
-            LogReplay(_log, _options.Replay!, replay.Level, replay.Frames.Count);
+            LogReplay(Log, _options.Replay!, replay.Level, replay.Frames.Count);
             playback = RacePlayback.Start(engine, replay);
             input.Override = _ => playback.Frames.Poll();
         }
@@ -222,12 +240,16 @@ internal sealed partial class DesktopHost
             engine.Scenes.Load(WinCoinsScene.Name);
         }
 
+        bool covered = false;
+        var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
-            if (ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            covered = ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (covered)
             {
                 scene.DrawHidden(engine);
+                scene.Preload(engine, uploads);
             }
             else
             {
@@ -244,6 +266,9 @@ internal sealed partial class DesktopHost
         bool focused = Raylib.IsWindowFocused();
         var stats = new FrameStats();
         double? raceClock = null;
+        var frameLog = _options.FrameLog is null ? null : new FrameLog();
+        int meshUploads = 0;
+        int textureUploads = 0;
         double elapsed = 0;
         long frames = 0;
         int shots = 0;
@@ -258,7 +283,15 @@ internal sealed partial class DesktopHost
             if (frames > 0)
             {
                 stats.Add(real, SteadyRace(ref raceClock, engine.Time.Seconds));
+                if (frameLog is not null)
+                {
+                    // GetFrameTime is the frame just ended: log it with what that frame did.
+                    frameLog.Add(real, engine.Scenes.ActiveName, covered, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads);
+                    meshUploads = scene.MeshUploads;
+                    textureUploads = textures.Uploads;
+                }
             }
+
             bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
 
             int wanted = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
@@ -308,6 +341,11 @@ internal sealed partial class DesktopHost
             }
 
             Raylib.EndDrawing();
+            if (frames == 0)
+            {
+                LogFirstFrame(Log, Raylib.GetTime().ToString("0.000", CultureInfo.InvariantCulture));
+            }
+
             textures.EndFrame();
             scene.EndFrame();
             frames++;
@@ -318,9 +356,17 @@ internal sealed partial class DesktopHost
         }
 
         window.Remember();
+        if (frameLog is not null)
+        {
+            // The last frame's own time is never read: it ends with the loop.
+            WriteFrameLog(_options.FrameLog!, frameLog);
+        }
+
         // Timers asked for in the last moments, and reminders on their way to the desktop, still go out.
         SpinWait.SpinUntil(() => wakeups.Idle.IsCompleted && presenter.Idle.IsCompleted, TimeSpan.FromSeconds(3));
-        LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+        LogExit(Log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+        var gc = GC.GetGCMemoryInfo();
+        LogMemory(Log, SystemMemory.PeakResidentMegabytes()?.ToString(CultureInfo.InvariantCulture) ?? "unknown", gc.HeapSizeBytes / (1024 * 1024), gc.TotalCommittedBytes / (1024 * 1024));
 
         // The frame loop is over: give the last race's replay a moment to reach the disk.
         replays?.WhenIdle().WaitAsync(TimeSpan.FromSeconds(3)).ContinueWith(static _ => { }, TaskScheduler.Default).GetAwaiter().GetResult();
@@ -328,7 +374,7 @@ internal sealed partial class DesktopHost
         {
             if (playback.Status == RacePlayback.State.Playing)
             {
-                LogReplayUnfinished(_log, playback.Frames.Played, replay!.Frames.Count);
+                LogReplayUnfinished(Log, playback.Frames.Played, replay!.Frames.Count);
             }
 
             return 3;
@@ -353,6 +399,19 @@ internal sealed partial class DesktopHost
         return o;
     }
 
+    private void WriteFrameLog(string path, FrameLog log)
+    {
+        try
+        {
+            File.WriteAllText(path, log.Text());
+            LogFrameLog(Log, path, log.Count);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            LogFrameLogFailed(Log, path, ex.Message);
+        }
+    }
+
     private static string Numbered(string path, int n) =>
         Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(path));
 
@@ -371,11 +430,11 @@ internal sealed partial class DesktopHost
         Raylib.UnloadImage(image);
         if (ok)
         {
-            LogScreenshot(_log, path);
+            LogScreenshot(Log, path);
         }
         else
         {
-            LogScreenshotFailed(_log, path);
+            LogScreenshotFailed(Log, path);
         }
 
         return ok;
@@ -411,6 +470,18 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 106, Level = LogLevel.Error, Message = "Screenshot could not be written to {Path}")]
     private static partial void LogScreenshotFailed(ILogger log, string path);
+
+    [LoggerMessage(EventId = 119, Level = LogLevel.Information, Message = "First frame shown, {Seconds} s after the window began to open")]
+    private static partial void LogFirstFrame(ILogger log, string seconds);
+
+    [LoggerMessage(EventId = 120, Level = LogLevel.Information, Message = "Peak memory {PeakMb} MB resident; managed heap {HeapMb} MB, {CommittedMb} MB committed")]
+    private static partial void LogMemory(ILogger log, string peakMb, long heapMb, long committedMb);
+
+    [LoggerMessage(EventId = 117, Level = LogLevel.Information, Message = "Frame log of {Frames} frames written to {Path}")]
+    private static partial void LogFrameLog(ILogger log, string path, int frames);
+
+    [LoggerMessage(EventId = 118, Level = LogLevel.Error, Message = "Frame log could not be written to {Path}: {Reason}")]
+    private static partial void LogFrameLogFailed(ILogger log, string path, string reason);
 
     [LoggerMessage(EventId = 107, Level = LogLevel.Information, Message = "Closing after {Frames} frames and {Seconds} s ({Stats})")]
     private static partial void LogExit(ILogger log, long frames, string seconds, string stats);

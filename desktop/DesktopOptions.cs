@@ -77,5 +77,8 @@ internal sealed record DesktopOptions
     /// <summary>A replay file to play back in the window instead of playing.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Absolute path of a file given every frame's real time, written after the last frame.</summary>
+    public string? FrameLog { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -25,4 +25,10 @@ if (DisplayCheck.Problem() is { } missing)
     return 1;
 }
 
+// The yardstick: the window and the renderer alone, no game.
+if (options.Scene == "bare")
+{
+    return Quendrix.Desktop.Showcase.BareScene.Run(options);
+}
+
 return DesktopHost.Run(options);

@@ -17,6 +17,38 @@ internal static class SystemMemory
         return (int)Math.Clamp(bytes / (1024 * 1024), 1, int.MaxValue);
     }
 
+    /// <summary>
+    /// This process's peak resident memory in megabytes (VmHWM of /proc/self/status), or null where
+    /// the system does not say; for the closing log line.
+    /// </summary>
+    public static int? PeakResidentMegabytes()
+    {
+        const string file = "/proc/self/status";
+        try
+        {
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+
+            foreach (var line in File.ReadLines(file))
+            {
+                // "VmHWM:    375868 kB"
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && line["VmHWM:".Length..].Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var number, ..]
+                    && long.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out long kb))
+                {
+                    return (int)(kb / 1024);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return null;
+    }
+
     private static int? FromMeminfo()
     {
         const string file = "/proc/meminfo";

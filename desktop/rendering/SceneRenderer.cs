@@ -159,6 +159,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void EndFrame() => _meshes.EndFrame();
 
+    /// <summary>Behind the loading overlay: uploads the scene's meshes and textures ahead, a budget a frame.</summary>
+    public bool Preload(Engine engine, UploadBudget budget) => ScenePreloader.Run(engine, _meshes, _textures, budget);
+
+    /// <summary>How many meshes were uploaded so far.</summary>
+    public int MeshUploads => _meshes.Uploads;
+
     public void Dispose()
     {
         _meshes.Dispose();

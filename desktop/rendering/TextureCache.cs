@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using PlatformTexture = Quendrix.Platform.Rendering.Texture2D;
 
@@ -14,28 +15,40 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The GPU texture of a game texture, uploading it first when needed.</summary>
     public Texture2D Get(PlatformTexture texture) => _cache.Get(texture);
 
+    /// <summary>Uploads a texture no frame draws yet, while the budget allows.</summary>
+    public bool Preload(PlatformTexture texture, UploadBudget budget) => _cache.Preload(texture, budget, Mipmaps.ChainBytes(texture.Width, texture.Height));
+
     /// <summary>Called once a frame; releases textures unused for a while.</summary>
     public void EndFrame() => _cache.EndFrame();
 
+    /// <summary>How many first uploads were made so far.</summary>
+    public int Uploads => _cache.Uploads;
+
     public void Dispose() => _cache.Dispose();
 
+    // Pictures rarely change once made: a fresh upload keeps one path for the mipmaps.
     private static Texture2D Refresh(PlatformTexture texture, Texture2D gpu)
     {
-        fixed (byte* p = texture.Rgba)
-        {
-            Raylib.UpdateTexture(gpu, p);
-        }
-
-        Raylib.GenTextureMipmaps(ref gpu);
-        return gpu;
+        Raylib.UnloadTexture(gpu);
+        return Upload(texture);
     }
 
     private static Texture2D Upload(PlatformTexture texture)
     {
+        int levels = Mipmaps.LevelCount(texture.Width, texture.Height);
+        byte[] chain = ArrayPool<byte>.Shared.Rent(Mipmaps.ChainBytes(texture.Width, texture.Height));
         uint id;
-        fixed (byte* p = texture.Rgba)
+        try
         {
-            id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            Mipmaps.Build(texture.Rgba, texture.Width, texture.Height, chain);
+            fixed (byte* p = chain)
+            {
+                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chain);
         }
 
         var gpu = new Texture2D
@@ -43,13 +56,11 @@ internal sealed unsafe class TextureCache : IDisposable
             Id = id,
             Width = texture.Width,
             Height = texture.Height,
-            Mipmaps = 1,
+            Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
     }
-
 }

@@ -18,6 +18,9 @@ internal sealed class UploadCache<TData, TGpu> : IDisposable
     private readonly Action<TGpu> _unload;
     private long _frame;
 
+    /// <summary>How many first uploads were made so far (refreshes not counted).</summary>
+    public int Uploads { get; private set; }
+
     public UploadCache(Func<TData, int> version, Func<TData, TGpu> upload, Func<TData, TGpu, TGpu> refresh, Action<TGpu> unload)
     {
         _version = version;
@@ -42,8 +45,31 @@ internal sealed class UploadCache<TData, TGpu> : IDisposable
         }
 
         var gpu = _upload(data);
+        Uploads++;
         _entries[data] = new Entry { Gpu = gpu, Version = _version(data), LastUsed = _frame };
         return gpu;
+    }
+
+    /// <summary>
+    /// Uploads data the frame does not draw yet, while <paramref name="budget"/> allows: the first
+    /// frame that draws it then finds it there. Data already up is left as it is (its last use too).
+    /// False when the budget is spent and the data is still not up.
+    /// </summary>
+    public bool Preload(TData data, UploadBudget budget, long bytes)
+    {
+        if (_entries.ContainsKey(data))
+        {
+            return true;
+        }
+
+        if (!budget.Open)
+        {
+            return false;
+        }
+
+        budget.Spend(bytes);
+        Get(data);
+        return true;
     }
 
     /// <summary>Called once a frame.</summary>

@@ -9,9 +9,12 @@ namespace Quendrix.Desktop.Ui;
 /// Windows/macOS files), rasterised once at a large size with mipmaps so text stays crisp when
 /// drawn small; raylib's built-in font when none can be found.
 /// </summary>
-internal sealed partial class FontSet : IDisposable
+internal sealed unsafe partial class FontSet : IDisposable
 {
     public const int AtlasSize = 96;
+
+    /// <summary>Pixels around each glyph in the atlas, as raylib's own loader leaves.</summary>
+    private const int GlyphPadding = 4;
 
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
@@ -31,11 +34,21 @@ internal sealed partial class FontSet : IDisposable
     /// <summary>Whether these are real TTF faces rather than the small built-in bitmap font.</summary>
     public bool IsSystemFont => _ownsRegular || _ownsBold;
 
-    public static FontSet Load(ILogger log)
+    /// <summary>
+    /// The faces' pictures, made without a window (fontconfig, rasterising, mipmaps): a start runs
+    /// this on a worker while the window opens, and <see cref="Load(ILogger, Prepared)"/> only uploads.
+    /// </summary>
+    public static Prepared Prepare()
     {
         var codepoints = Codepoints();
-        var (regular, ownsRegular) = LoadFace(FindFile("sans-serif", bold: false), codepoints, log);
-        var (bold, ownsBold) = LoadFace(FindFile("sans-serif:bold", bold: true), codepoints, log);
+        return new Prepared(Rasterise(FindFile("sans-serif", bold: false), codepoints), Rasterise(FindFile("sans-serif:bold", bold: true), codepoints));
+    }
+
+    public static FontSet Load(ILogger log, Prepared prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        var (regular, ownsRegular) = Upload(prepared.Regular, log);
+        var (bold, ownsBold) = Upload(prepared.Bold, log);
         if (!ownsBold && ownsRegular)
         {
             (bold, ownsBold) = (regular, false);
@@ -63,25 +76,81 @@ internal sealed partial class FontSet : IDisposable
         }
     }
 
-    private static (Font Font, bool Owned) LoadFace(string? file, int[] codepoints, ILogger log)
+    /// <summary>
+    /// A face's glyphs and its atlas with every mipmap level made on the CPU (the driver's own
+    /// mipmap pass cost the first frame 75-100 ms on a software renderer), or null without a file.
+    /// </summary>
+    private static FacePicture? Rasterise(string? file, int[] codepoints)
     {
-        if (file is not null && File.Exists(file))
+        if (file is null || !File.Exists(file))
         {
-            var font = Raylib.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+
+        // Text is drawn from the atlas only: the glyphs' own pictures would just hold memory.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        return new FacePicture(file, font, atlas);
+    }
+
+    private static (Font Font, bool Owned) Upload(FacePicture? face, ILogger log)
+    {
+        if (face is not null)
+        {
+            var font = face.Font;
+            var texture = Raylib.LoadTextureFromImage(face.Atlas);
+            Raylib.UnloadImage(face.Atlas);
+            if (texture.Id != 0)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 font.Texture = texture;
-                LogFont(log, file, font.GlyphCount);
+                LogFont(log, face.File, font.GlyphCount);
                 return (font, true);
             }
+
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
         }
 
         LogFallback(log);
         return (Raylib.GetFontDefault(), false);
     }
+
+    /// <summary>Both faces made ready for upload; either is null where no font file was found.</summary>
+    internal sealed record Prepared(FacePicture? Regular, FacePicture? Bold);
+
+    internal sealed record FacePicture(string File, Font Font, Image Atlas);
 
     private static string? FindFile(string pattern, bool bold)
     {

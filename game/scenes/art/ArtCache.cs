@@ -79,6 +79,9 @@ public sealed class ArtCache
     /// Builds every picture now, spread over the thread pool (each one is independent and comes out the same either
     /// way), so nothing is drawn later in the middle of a frame. Returns how many textures the cache holds.
     /// </summary>
+    /// <summary>Threads the warm-up builds on.</summary>
+    public const int WarmUpWorkers = 4;
+
     public int WarmUp()
     {
         var builds = new List<Action>
@@ -101,7 +104,10 @@ public sealed class ArtCache
             builds.Insert(0, () => SkinPreview(n));
         }
 
-        Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), build => build());
+        // A few workers, not every core: the splash keeps drawing meanwhile, and fewer pictures
+        // half made at once hold less memory at the start's peak. Done well inside the splash still.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = WarmUpWorkers };
+        Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), options, build => build());
         return _textures.Count;
     }
 

@@ -4,6 +4,7 @@ using System.Text;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Platform.Physics;
 
 namespace Quendrix.Game.Tests.Race;
 
@@ -21,6 +22,39 @@ public sealed class DeterminismTests
         var second = PlayScripted(drawn: true);
         Assert.Equal(first, second);
         Assert.Equal(Pinned, first[..16]);
+    }
+
+    /// <summary>
+    /// A window warms the physics up on a worker while the first race builds: the library numbers
+    /// the warm-up's shapes from the same counter as the race's, and the race must not notice.
+    /// </summary>
+    [Fact]
+    public async Task A_physics_warm_up_running_alongside_leaves_the_race_as_pinned()
+    {
+        using var stop = new CancellationTokenSource();
+        int warmUps = 0;
+        var worker = Task.Run(() =>
+        {
+            do
+            {
+                PhysicsWarmUp.Run();
+                warmUps++;
+            }
+            while (!stop.IsCancellationRequested);
+        });
+        string hash;
+        try
+        {
+            hash = PlayScripted(drawn: true);
+        }
+        finally
+        {
+            stop.Cancel();
+        }
+
+        await worker;
+        Assert.True(warmUps > 0);
+        Assert.Equal(Pinned, hash[..16]);
     }
 
     private static string PlayScripted(bool drawn)

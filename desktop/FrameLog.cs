@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quendrix.Desktop;
+
+/// <summary>
+/// Every frame's real time with what it did (--frame-log FILE): uploads and garbage collections: finds the one frame that stalls,
+/// which the closing line's median and p95 hide. Written once, after the frame loop.
+/// </summary>
+internal sealed class FrameLog
+{
+    private const int Capacity = 1 << 16;
+
+    private readonly Row[] _rows = new Row[Capacity];
+    private readonly int[] _collections = new int[3];
+    private int _count;
+
+    public int Count => _count;
+
+    /// <summary>Records frame <c>Count</c>: what it took and what it uploaded; frames past the capacity are dropped.</summary>
+    public void Add(float seconds, string? scene, bool covered, int meshUploads, int textureUploads)
+    {
+        // The oldest generation collected since the last row: a collection can be the stall.
+        int gc = -1;
+        for (int g = 0; g < _collections.Length; g++)
+        {
+            int n = GC.CollectionCount(g);
+            if (n != _collections[g])
+            {
+                _collections[g] = n;
+                gc = g;
+            }
+        }
+
+        if (_count < Capacity)
+        {
+            _rows[_count++] = new Row(seconds, scene, covered, meshUploads, textureUploads, gc);
+        }
+    }
+
+    /// <summary>One tab-separated line a frame under a header; the first frame (start-up) is frame 0.</summary>
+    public string Text()
+    {
+        var sb = new StringBuilder("frame\tms\tscene\tcovered\tmeshes\ttextures\tgc\n");
+        for (int i = 0; i < _count; i++)
+        {
+            var r = _rows[i];
+            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\n");
+        }
+
+        return sb.ToString();
+    }
+
+    private readonly record struct Row(float Seconds, string? Scene, bool Covered, int MeshUploads, int TextureUploads, int Gc);
+}

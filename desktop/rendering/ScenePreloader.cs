@@ -1,0 +1,44 @@
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Rendering;
+
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>
+/// While the loading overlay hides the view, sends the scene's meshes and textures up a budget
+/// at a time, so the frame the overlay lifts on draws what is already there instead of uploading
+/// a whole level at once.
+/// </summary>
+internal static class ScenePreloader
+{
+    /// <summary>Uploads what the scene's shown renderers use until the budget is spent; false when some is left for later frames.</summary>
+    public static bool Run(Engine engine, MeshCache meshes, TextureCache textures, UploadBudget budget)
+    {
+        budget.NewFrame();
+        var objects = engine.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is not MeshRenderer { Enabled: true, Mesh: { TriangleCount: > 0 } mesh } renderer)
+                {
+                    continue;
+                }
+
+                if (!meshes.Preload(mesh, budget)
+                    || (renderer.SharedMaterial.MainTexture is { } texture && !textures.Preload(texture, budget)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}
