@@ -24,6 +24,7 @@ internal static class CommandLine
           --screenshot FILE     write a PNG of the last frame before quitting
           --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
           --uncapped            draw as fast as possible, whatever rate the game asks for
+          --stats-after S       the closing line's frame times count only frames after S seconds (as --exit-after counts them)
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
           --no-msaa             no multisampling (halves the cost on a software renderer)
           --ads house|none      the game's own ad network, or none (every ad fails to load)
@@ -102,6 +103,9 @@ internal static class CommandLine
                     break;
                 case "--memory-mb":
                     o = o with { MemoryMegabytes = Int(flag, Value("a number of megabytes"), 1) };
+                    break;
+                case "--stats-after":
+                    o = o with { StatsAfter = Seconds(flag, Value("a number of seconds")) };
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };

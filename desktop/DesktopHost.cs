@@ -69,19 +69,53 @@ internal sealed partial class DesktopHost
             }
         }
 
+        var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
+        // The store reports to the notice line from its first open, before the engine exists.
+        var notices = new PlayerNotices();
+        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
+        LogStore(_log, store.Path);
+
         // A playback lays the UI out on the window it was recorded in.
         var (width, height) = replay?.Frames is [var first, ..] ? ((int)first.ScreenSize.X, (int)first.ScreenSize.Y) : (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High-DPI: the window keeps its size in screen points and draws at the display's full pixel
         // count, so the UI (laid out in points) is as large as on a 1× display and as sharp as it can be.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(_options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+
+        // Smooth edges are fixed as the window opens. Until the player picks, they follow the renderer,
+        // known only once a context exists: the last run's is remembered, and a wrong guess reopens once.
+        string? lastRenderer = store.HasKey(RendererKey) ? store.GetString(RendererKey) : null;
+        bool Antialias(string? renderer) => _options.Antialias && GraphicsQuality.SmoothEdges(store, GlInfo.IsSoftware(renderer));
+        bool antialias = Antialias(lastRenderer);
+        Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
             LogNoWindow(_log);
             return 1;
         }
+
+        string? renderer = GlInfo.Renderer();
+        if (renderer is not null && renderer != lastRenderer && replay is null)
+        {
+            store.SetString(RendererKey, renderer);
+        }
+
+        if (Antialias(renderer) != antialias)
+        {
+            antialias = !antialias;
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+            Raylib.InitWindow(width, height, "Quendrix");
+            if (!Raylib.IsWindowReady())
+            {
+                LogNoWindow(_log);
+                return 1;
+            }
+        }
+
+        bool software = GlInfo.IsSoftware(renderer);
+        LogRenderer(_log, renderer ?? "unknown", software ? "software: light graphics by default" : "hardware", antialias ? "on" : "off");
 
         var dpi = Raylib.GetWindowScaleDPI();
         LogWindow(_log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
@@ -92,7 +126,7 @@ internal sealed partial class DesktopHost
 
         try
         {
-            return RunWindow(replay);
+            return RunWindow(replay, store, notices, software);
         }
         finally
         {
@@ -100,13 +134,8 @@ internal sealed partial class DesktopHost
         }
     }
 
-    private int RunWindow(Replay? replay)
+    private int RunWindow(Replay? replay, SqliteSettingsStore store, PlayerNotices notices, bool software)
     {
-        var storeLog = _loggerFactory.CreateLogger("Quendrix.Storage");
-        // The store reports to the notice line from its first open, before the engine exists.
-        var notices = new PlayerNotices();
-        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
-        LogStore(_log, store.Path);
         // A playback plays over the player's store and writes nothing to it, the window's place included.
         ISettingsStore engineStore = replay is null ? store : new OverlaySettingsStore(store);
         var window = new WindowKeeper(engineStore, _options);
@@ -161,6 +190,7 @@ internal sealed partial class DesktopHost
             ScreenSize = ScreenSize(),
             SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
             Drawn = true,
+            SoftwareRenderer = software,
             Notices = notices,
             Ads = adNetwork,
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
@@ -254,7 +284,7 @@ internal sealed partial class DesktopHost
             float real = Raylib.GetFrameTime();
             float delta = _options.Step ?? real;
             elapsed += delta;
-            if (frames > 0)
+            if (frames > 0 && elapsed > _options.StatsAfter)
             {
                 stats.Add(real);
             }
@@ -336,6 +366,9 @@ internal sealed partial class DesktopHost
         return screenshotOk ? 0 : 1;
     }
 
+    /// <summary>The GL renderer the last run drew with: not a setting, it lets the next window open with the right edges.</summary>
+    private const string RendererKey = "Renderer_Name";
+
     private HouseAdOptions AdOptions(int seed)
     {
         var o = new HouseAdOptions { Seed = seed ^ 0x5eed, Offline = _options.Ads == "none" };
@@ -404,6 +437,9 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Fullscreen {State}")]
     private static partial void LogFullscreen(ILogger log, string state);
+
+    [LoggerMessage(EventId = 150, Level = LogLevel.Information, Message = "Renderer {Renderer} ({Kind}), smooth edges {Antialias}")]
+    private static partial void LogRenderer(ILogger log, string renderer, string kind, string antialias);
 
     [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     private static partial void LogScreenshot(ILogger log, string path);

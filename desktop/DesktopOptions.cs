@@ -50,6 +50,9 @@ internal sealed record DesktopOptions
     /// <summary>A desktop test scene to open instead of the game ("showcase").</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The closing line's frame times count only frames after this many seconds (counted as <see cref="ExitAfter"/> counts them).</summary>
+    public double StatsAfter { get; init; }
+
     /// <summary>Ignore the game's frame rate and draw as fast as possible (for measuring frame cost).</summary>
     public bool Uncapped { get; init; }
 
