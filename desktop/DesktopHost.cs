@@ -74,6 +74,13 @@ internal sealed partial class DesktopHost
         var notices = new PlayerNotices();
         var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = storeLog, Notices = notices });
         LogStore(_log, store.Path);
+        if (_options.Graphics is { } preset)
+        {
+            bool high = preset == "high";
+            store.SetInt(GraphicsQuality.Edges, high ? 1 : 0);
+            store.SetInt(GraphicsQuality.Shadows, high ? GraphicsQuality.ShadowsHigh : GraphicsQuality.ShadowsLow);
+            store.SetInt(GraphicsQuality.Water, high ? 1 : 0);
+        }
 
         // A playback lays the UI out on the window it was recorded in.
         var (width, height) = replay?.Frames is [var first, ..] ? ((int)first.ScreenSize.X, (int)first.ScreenSize.Y) : (_options.WindowWidth, _options.WindowHeight);
@@ -126,7 +133,7 @@ internal sealed partial class DesktopHost
 
         try
         {
-            return RunWindow(replay, store, notices, software);
+            return _options.Scene == "bare" ? RunBare(store, software) : RunWindow(replay, store, notices, software);
         }
         finally
         {
@@ -368,6 +375,54 @@ internal sealed partial class DesktopHost
 
     /// <summary>The GL renderer the last run drew with: not a setting, it lets the next window open with the right edges.</summary>
     private const string RendererKey = "Renderer_Name";
+
+    /// <summary>The bare comparison scene, timed as the game's frames are (the same closing line).</summary>
+    private int RunBare(ISettingsStore store, bool software)
+    {
+        int level = GraphicsQuality.ShadowLevel(store, software);
+        var render = new Quendrix.Platform.Rendering.RenderSettings { SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes() };
+        bool shadows = level > GraphicsQuality.ShadowsOff && GraphicsQuality.MemoryAllowsDetail(render);
+        var (size, taps) = level >= GraphicsQuality.ShadowsHigh ? (2048, 16) : (1024, 4);
+        using var bare = new BareScene(size, taps, shadows, _loggerFactory.CreateLogger("Quendrix.Rendering"));
+        var stats = new FrameStats();
+        double elapsed = 0;
+        long frames = 0;
+        bool ok = true;
+        if (!_options.Uncapped)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            float real = Raylib.GetFrameTime();
+            elapsed += _options.Step ?? real;
+            if (frames > 0 && elapsed > _options.StatsAfter)
+            {
+                stats.Add(real);
+            }
+
+            bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
+            Raylib.BeginDrawing();
+            bare.Draw((float)elapsed);
+            if (last && _options.Screenshot is { } path)
+            {
+                Rlgl.DrawRenderBatchActive();
+                ok = Screenshot(path);
+            }
+
+            Raylib.EndDrawing();
+            frames++;
+            if (last)
+            {
+                break;
+            }
+        }
+
+        LogExit(_log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+        return ok ? 0 : 1;
+    }
 
     private HouseAdOptions AdOptions(int seed)
     {

@@ -62,6 +62,9 @@ internal sealed record DesktopOptions
     /// </summary>
     public float? Step { get; init; }
 
+    /// <summary>"low" or "high": store these graphics choices before the window opens, as the settings panel would; null leaves them.</summary>
+    public string? Graphics { get; init; }
+
     /// <summary>Multisampled edges (4×); costly only on software renderers.</summary>
     public bool Antialias { get; init; } = true;
 

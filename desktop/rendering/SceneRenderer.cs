@@ -39,6 +39,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Locations _loc;
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
+    private bool _software;
+    private readonly HashSet<uint> _oneLevel = [];
 
     // What the lit shader holds already: most meshes in a row share their material's values.
     private Vector2 _lastUvScale = new(float.NaN);
@@ -128,6 +130,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         UseShadowSettings(settings);
+        _software = settings.SoftwareRenderer;
 
         var rotation = camera.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -391,12 +394,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A material's texture. Where the rasteriser is software, blending two mip levels for every
+    /// pixel is a cost no one sees: such textures read the nearer level only.
+    /// </summary>
+    private Raylib_cs.Texture2D Texture(Quendrix.Platform.Rendering.Texture2D texture)
+    {
+        var gpu = _textures.Get(texture);
+        if (_software && _oneLevel.Add(gpu.Id))
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+
+        return gpu;
+    }
+
     private void DrawLit(in DrawItem item)
     {
         var m = item.Material;
         ref var albedo = ref _litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = UiRenderer.ToColor(m.MainColor);
-        albedo.Texture = m.MainTexture is { } t ? _textures.Get(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        albedo.Texture = m.MainTexture is { } t ? Texture(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
         if (m.TextureScale != _lastUvScale)
         {
             _lastUvScale = m.TextureScale;

@@ -121,7 +121,9 @@ internal static class Shaders
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(lightDir);
-            vec3 v = normalize(viewPos - fragPos);
+            vec3 toEye = viewPos - fragPos;
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 1e-4);
 
             // Faces turned from the sun get none of it: their shadow lookup would be read for nothing.
             float sun = (shadowsOn == 1 && receiveShadows == 1 && dot(n, l) > -0.15) ? sunlight(n, l) : 1.0;
@@ -135,17 +137,24 @@ internal static class Shaders
             float diffuse = max((dot(n, l) + 0.15) / 1.15, 0.0);
             vec3 light = hemi + lightColor * diffuse * sun;
 
-            vec3 h = normalize(l + v);
-            float gloss = mix(12.0, 90.0, shininess);
-            float highlight = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
+            // Matte materials skip the highlight: the branch is the same for every pixel of a mesh.
+            float highlight = 0.0;
+            if (shininess > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float gloss = mix(12.0, 90.0, shininess);
+                highlight = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
+            }
 
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.18;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            edge *= edge;
+            float rim = edge * edge * 0.18;
 
             vec3 color = base.rgb * light + lightColor * highlight + skyBottom * rim * up + emission;
 
             if (fogRange.y > fogRange.x)
             {
-                float fog = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, skyBottom, fog * fog);
             }
 
