@@ -145,7 +145,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
         var mirrored = Raymath.MatrixMultiply(Raymath.MatrixScale(-1f, 1f, 1f), projection);
 
-        Collect(engine, new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, far));
+        // Past the fog's end a surface is the horizon's colour through and through: nothing to draw.
+        float seen = settings.FogEnd > settings.FogStart ? Math.Clamp(settings.FogEnd, near + 0.01f, far) : far;
+        Collect(engine, new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, seen));
 
         var light = DirectionalLight.Current(engine);
         var lightDir = light is not null && light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
