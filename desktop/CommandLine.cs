@@ -19,14 +19,19 @@ internal static class CommandLine
           --autoplay            let the built-in player play
           --bonus               open on a bonus level, as the fifth win of a run grants one
           --race-input MODE     with --autoplay, once the race runs: idle (nothing pressed) or hold (held straight through)
-          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins, bare)
+          --scene NAME          open a desktop test scene instead of the game (showcase, bonus-retry, shop, win-coins,
+                                bare: plain lit, shadowed meshes to compare the game's frame cost with)
           --exit-after SECONDS  quit after this much real time
           --screenshot FILE     write a PNG of the last frame before quitting
           --screenshot-every S  also write FILE-1.png, FILE-2.png, ... every S seconds
           --uncapped            draw as fast as possible, whatever rate the game asks for
+          --stats-after S       the closing line's frame times count only frames after S seconds (as --exit-after counts them)
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
           --frame-log FILE      write every frame's real time (and what it uploaded) to FILE on quitting
-          --no-msaa             no multisampling (halves the cost on a software renderer)
+          --no-msaa             no multisampling for this run (halves the cost on a software renderer)
+          --graphics low|high   store the graphics choices (smooth edges, shadows, water) as the settings panel would:
+                                low = no smooth edges, 1024 shadow map with a 4-texel filter, simple water;
+                                high = 4x smooth edges, 2048 map with a 16-texel filter, detailed water
           --ads house|none      the game's own ad network, or none (every ad fails to load)
           --ad-fill F           share of ad loads that fill, 0 to 1 (default 0.9)
           --ad-latency S        seconds an ad load takes (default 0.3 to 1.5)
@@ -104,6 +109,9 @@ internal static class CommandLine
                 case "--memory-mb":
                     o = o with { MemoryMegabytes = Int(flag, Value("a number of megabytes"), 1) };
                     break;
+                case "--stats-after":
+                    o = o with { StatsAfter = Seconds(flag, Value("a number of seconds")) };
+                    break;
                 case "--uncapped":
                     o = o with { Uncapped = true };
                     break;
@@ -121,6 +129,15 @@ internal static class CommandLine
                     break;
                 case "--frame-log":
                     o = o with { FrameLog = Path.GetFullPath(NonEmpty(flag, Value("a file name"))) };
+                    break;
+                case "--graphics":
+                    string graphics = Value("low or high").ToLowerInvariant();
+                    if (graphics is not ("low" or "high"))
+                    {
+                        throw new FormatException($"--graphics: '{graphics}' is neither low nor high.");
+                    }
+
+                    o = o with { Graphics = graphics };
                     break;
                 case "--no-msaa":
                     o = o with { Antialias = false };

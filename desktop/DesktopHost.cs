@@ -82,26 +82,63 @@ internal sealed partial class DesktopHost
             }
         }
 
+        // The store reports to the notice line from its first open, before the engine exists; it
+        // opens while the log is set up and the fonts rasterise, and is needed before the window
+        // opens (the stored smooth-edges choice is fixed with it).
+        var notices = new PlayerNotices();
+        var store = SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = Loggers.CreateLogger("Quendrix.Storage"), Notices = notices });
+        LogStore(Log, store.Path);
+        if (_options.Graphics is { } preset)
+        {
+            bool high = preset == "high";
+            store.SetInt(GraphicsQuality.Edges, high ? 1 : 0);
+            store.SetInt(GraphicsQuality.Shadows, high ? GraphicsQuality.ShadowsHigh : GraphicsQuality.ShadowsLow);
+            store.SetInt(GraphicsQuality.Water, high ? 1 : 0);
+        }
+
         // A playback lays the UI out on the window it was recorded in.
         var (width, height) = replay?.Frames is [var first, ..] ? ((int)first.ScreenSize.X, (int)first.ScreenSize.Y) : (_options.WindowWidth, _options.WindowHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The store reports to the notice line from its first open, before the engine exists; it
-        // opens while the window does.
-        var notices = new PlayerNotices();
-        var opening = Task.Run(() => SqliteSettingsStore.OpenInFolder(_options.DataDir, new SettingsStoreOptions { Log = Loggers.CreateLogger("Quendrix.Storage"), Notices = notices }));
 
         // High-DPI: the window keeps its size in screen points and draws at the display's full pixel
         // count, so the UI (laid out in points) is as large as on a 1× display and as sharp as it can be.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(_options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+
+        // Smooth edges are fixed as the window opens. Until the player picks, they follow the renderer,
+        // known only once a context exists: the last run's is remembered, and a wrong guess reopens once.
+        string? lastRenderer = store.HasKey(RendererKey) ? store.GetString(RendererKey) : null;
+        bool Antialias(string? renderer) => _options.Antialias && GraphicsQuality.SmoothEdges(store, GlInfo.IsSoftware(renderer));
+        bool antialias = Antialias(lastRenderer);
+        Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, "Quendrix");
         if (!Raylib.IsWindowReady())
         {
             LogNoWindow(Log);
-            // Nothing is played: the store is closed again once its open is through.
-            opening.GetAwaiter().GetResult().Dispose();
+            store.Dispose();
             return 1;
         }
+
+        string? renderer = GlInfo.Renderer();
+        if (renderer is not null && renderer != lastRenderer && replay is null)
+        {
+            store.SetString(RendererKey, renderer);
+        }
+
+        if (Antialias(renderer) != antialias)
+        {
+            antialias = !antialias;
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+            Raylib.InitWindow(width, height, "Quendrix");
+            if (!Raylib.IsWindowReady())
+            {
+                LogNoWindow(Log);
+                return 1;
+            }
+        }
+
+        bool software = GlInfo.IsSoftware(renderer);
+        LogRenderer(Log, renderer ?? "unknown", software ? "software: light graphics by default" : "hardware", antialias ? "on" : "off");
 
         var dpi = Raylib.GetWindowScaleDPI();
         LogWindow(Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
@@ -112,7 +149,7 @@ internal sealed partial class DesktopHost
 
         try
         {
-            return RunWindow(replay, opening.GetAwaiter().GetResult(), notices, fonts.GetAwaiter().GetResult());
+            return _options.Scene == "bare" ? RunBare(store, software) : RunWindow(replay, store, notices, fonts.GetAwaiter().GetResult(), software);
         }
         finally
         {
@@ -120,9 +157,8 @@ internal sealed partial class DesktopHost
         }
     }
 
-    private int RunWindow(Replay? replay, SqliteSettingsStore store, PlayerNotices notices, FontSet.Prepared faces)
+    private int RunWindow(Replay? replay, SqliteSettingsStore store, PlayerNotices notices, FontSet.Prepared faces, bool software)
     {
-        LogStore(Log, store.Path);
         // A playback plays over the player's store and writes nothing to it, the window's place included.
         ISettingsStore engineStore = replay is null ? store : new OverlaySettingsStore(store);
         var window = new WindowKeeper(engineStore, _options);
@@ -177,6 +213,7 @@ internal sealed partial class DesktopHost
             ScreenSize = ScreenSize(),
             SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes(),
             Drawn = true,
+            SoftwareRenderer = software,
             Notices = notices,
             Ads = adNetwork,
             Launch = new LaunchSettings { LevelServer = _options.LevelServer, Autoplay = _options.Autoplay },
@@ -280,7 +317,7 @@ internal sealed partial class DesktopHost
             float real = Raylib.GetFrameTime();
             float delta = _options.Step ?? real;
             elapsed += delta;
-            if (frames > 0)
+            if (frames > 0 && elapsed > _options.StatsAfter)
             {
                 stats.Add(real, SteadyRace(ref raceClock, engine.Time.Seconds));
                 if (frameLog is not null)
@@ -383,6 +420,59 @@ internal sealed partial class DesktopHost
         return screenshotOk ? 0 : 1;
     }
 
+    /// <summary>The GL renderer the last run drew with: not a setting, it lets the next window open with the right edges.</summary>
+    private const string RendererKey = "Renderer_Name";
+
+    /// <summary>The bare comparison scene, timed as the game's frames are (the same closing line).</summary>
+    private int RunBare(ISettingsStore store, bool software)
+    {
+        int level = GraphicsQuality.ShadowLevel(store, software);
+        var render = new Quendrix.Platform.Rendering.RenderSettings { SystemMemoryMegabytes = _options.MemoryMegabytes ?? SystemMemory.Megabytes() };
+        bool shadows = level > GraphicsQuality.ShadowsOff && GraphicsQuality.MemoryAllowsDetail(render);
+        var (size, taps) = level >= GraphicsQuality.ShadowsHigh ? (2048, 16) : (1024, 4);
+        using var bare = new BareScene(size, taps, shadows, Loggers.CreateLogger("Quendrix.Rendering"));
+        var stats = new FrameStats();
+        double elapsed = 0;
+        long frames = 0;
+        bool ok = true;
+        if (!_options.Uncapped)
+        {
+            Raylib.SetTargetFPS(60);
+        }
+
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            float real = Raylib.GetFrameTime();
+            elapsed += _options.Step ?? real;
+            if (frames > 0 && elapsed > _options.StatsAfter)
+            {
+                stats.Add(real);
+            }
+
+            bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
+            Raylib.BeginDrawing();
+            bare.Draw((float)elapsed);
+            if (last && _options.Screenshot is { } path)
+            {
+                Rlgl.DrawRenderBatchActive();
+                ok = Screenshot(path);
+            }
+
+            Raylib.EndDrawing();
+            frames++;
+            if (last)
+            {
+                break;
+            }
+        }
+
+        LogExit(Log, frames, elapsed.ToString("0.00", CultureInfo.InvariantCulture), stats.Summary());
+        var gc = GC.GetGCMemoryInfo();
+        LogMemory(Log, SystemMemory.PeakResidentMegabytes()?.ToString(CultureInfo.InvariantCulture) ?? "unknown", gc.HeapSizeBytes / (1024 * 1024), gc.TotalCommittedBytes / (1024 * 1024));
+        return ok ? 0 : 1;
+    }
+
     private HouseAdOptions AdOptions(int seed)
     {
         var o = new HouseAdOptions { Seed = seed ^ 0x5eed, Offline = _options.Ads == "none" };
@@ -464,6 +554,9 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Fullscreen {State}")]
     private static partial void LogFullscreen(ILogger log, string state);
+
+    [LoggerMessage(EventId = 150, Level = LogLevel.Information, Message = "Renderer {Renderer} ({Kind}), smooth edges {Antialias}")]
+    private static partial void LogRenderer(ILogger log, string renderer, string kind, string antialias);
 
     [LoggerMessage(EventId = 105, Level = LogLevel.Information, Message = "Screenshot written to {Path}")]
     private static partial void LogScreenshot(ILogger log, string path);

@@ -50,6 +50,9 @@ internal sealed record DesktopOptions
     /// <summary>A desktop test scene to open instead of the game ("showcase").</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The closing line's frame times count only frames after this many seconds (counted as <see cref="ExitAfter"/> counts them).</summary>
+    public double StatsAfter { get; init; }
+
     /// <summary>Ignore the game's frame rate and draw as fast as possible (for measuring frame cost).</summary>
     public bool Uncapped { get; init; }
 
@@ -58,6 +61,9 @@ internal sealed record DesktopOptions
     /// on a slow machine); null for real time. <see cref="ExitAfter"/> then counts these seconds.
     /// </summary>
     public float? Step { get; init; }
+
+    /// <summary>"low" or "high": store these graphics choices before the window opens, as the settings panel would; null leaves them.</summary>
+    public string? Graphics { get; init; }
 
     /// <summary>Multisampled edges (4×); costly only on software renderers.</summary>
     public bool Antialias { get; init; } = true;

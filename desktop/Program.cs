@@ -25,10 +25,4 @@ if (DisplayCheck.Problem() is { } missing)
     return 1;
 }
 
-// The yardstick: the window and the renderer alone, no game.
-if (options.Scene == "bare")
-{
-    return Quendrix.Desktop.Showcase.BareScene.Run(options);
-}
-
 return DesktopHost.Run(options);

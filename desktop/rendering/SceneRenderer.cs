@@ -19,7 +19,6 @@ namespace Quendrix.Desktop.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
-    private const int ShadowMapSize = 2048;
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
@@ -32,37 +31,80 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _casters = [];
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
-    private readonly Shader _lit;
+    private readonly Dictionary<int, (Shader Shader, Locations Loc)> _litByTaps = [];
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
-    private readonly ShadowMap? _shadowMap;
-    private readonly Locations _loc;
+    private Shader _lit;
+    private Locations _loc;
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapFailed;
+    private bool _software;
+    private readonly HashSet<uint> _oneLevel = [];
+
+    // What the lit shader holds already: most meshes in a row share their material's values.
+    private Vector2 _lastUvScale = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN);
+    private float _lastShininess = float.NaN;
+    private int _lastReceive = -1;
 
     public SceneRenderer(TextureCache textures, CameraShake shake, ILogger log)
     {
         _textures = textures;
         _shake = shake;
         _log = log;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        (_lit, _loc) = LitShader(16);
+        _litMaterial.Shader = _lit;
         if (_lit.Id == Rlgl.GetShaderIdDefault() || _depth.Id == Rlgl.GetShaderIdDefault())
         {
             LogShaderFailed(_log);
         }
+    }
 
-        _loc = new Locations(_lit);
-        _shadowMap = ShadowMap.Create(ShadowMapSize);
-        if (_shadowMap is null)
+    /// <summary>The lit shader whose shadow lookup reads <paramref name="taps"/> texels, compiled on first use.</summary>
+    private (Shader Shader, Locations Loc) LitShader(int taps)
+    {
+        if (!_litByTaps.TryGetValue(taps, out var lit))
         {
-            LogNoShadowMap(_log);
+            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps));
+            var loc = new Locations(shader);
+            Raylib.SetShaderValue(shader, loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+            lit = (shader, loc);
+            _litByTaps[taps] = lit;
         }
 
-        Raylib.SetShaderValue(_lit, _loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        return lit;
+    }
+
+    /// <summary>Takes up the frame's shadow settings: the lookup's taps and the map's size.</summary>
+    private void UseShadowSettings(RenderSettings settings)
+    {
+        var (shader, loc) = LitShader(settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16);
+        if (shader.Id != _lit.Id)
+        {
+            (_lit, _loc) = (shader, loc);
+            _litMaterial.Shader = shader;
+            _lastUvScale = new Vector2(float.NaN);
+            _lastEmission = new Vector3(float.NaN);
+            _lastShininess = float.NaN;
+            _lastReceive = -1;
+        }
+
+        int size = Math.Clamp(settings.ShadowMapSize, 256, 4096);
+        if (settings.Shadows == ShadowQuality.Hard && _shadowMap?.Size != size && !_shadowMapFailed)
+        {
+            _shadowMap?.Dispose();
+            _shadowMap = ShadowMap.Create(size);
+            if (_shadowMap is null)
+            {
+                _shadowMapFailed = true;
+                LogNoShadowMap(_log);
+            }
+        }
     }
 
     /// <summary>A frame whose view is covered: only the time-driven shake moves on.</summary>
@@ -78,14 +120,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         Raylib.ClearBackground(UiRenderer.ToColor(settings.SkyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, UiRenderer.ToColor(settings.SkyTop), UiRenderer.ToColor(settings.SkyBottom));
 
         var camera = Camera.Current(engine);
         if (camera is null || width <= 0 || height <= 0)
         {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, UiRenderer.ToColor(settings.SkyTop), UiRenderer.ToColor(settings.SkyBottom));
             _shake.Advance(engine.Time.UnscaledFrameTime, Vector3.UnitX, Vector3.UnitY);
             return;
         }
+
+        UseShadowSettings(settings);
+        _software = settings.SoftwareRenderer;
 
         var rotation = camera.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -100,7 +145,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, near, far);
         var mirrored = Raymath.MatrixMultiply(Raymath.MatrixScale(-1f, 1f, 1f), projection);
 
-        Collect(engine, new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, far));
+        // Past the fog's end a surface is the horizon's colour through and through: nothing to draw.
+        float seen = settings.FogEnd > settings.FogStart ? Math.Clamp(settings.FogEnd, near + 0.01f, far) : far;
+        Collect(engine, new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, seen));
 
         var light = DirectionalLight.Current(engine);
         var lightDir = light is not null && light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
@@ -132,6 +179,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             DrawLit(item);
         }
+
+        DrawSky(settings, view, mirrored);
 
         if (_transparent.Count > 0)
         {
@@ -169,7 +218,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shadowMap?.Dispose();
-        Raylib.UnloadShader(_lit);
+        foreach (var (shader, _) in _litByTaps.Values)
+        {
+            Raylib.UnloadShader(shader);
+        }
+
         Raylib.UnloadShader(_depth);
 
         // The materials' shaders are unloaded above; only their map arrays remain.
@@ -178,6 +231,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    /// <summary>
+    /// The sky gradient, drawn after the opaque meshes on the far plane: only the pixels no mesh
+    /// covers are filled, where a backdrop drawn first would fill the whole window and be painted over.
+    /// </summary>
+    private static void DrawSky(RenderSettings settings, Matrix4x4 view, Matrix4x4 projection)
+    {
+        // Corners given in clip space; rlgl's matrix stack is one for both modes, so set, not push.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var top = UiRenderer.ToColor(settings.SkyTop);
+        var bottom = UiRenderer.ToColor(settings.SkyBottom);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 0.99999f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0.99999f);
+        Rlgl.Vertex3f(1f, -1f, 0.99999f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, 1f, 0.99999f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
@@ -317,16 +402,53 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A material's texture. Where the rasteriser is software, blending two mip levels for every
+    /// pixel is a cost no one sees: such textures read the nearer level only.
+    /// </summary>
+    private Raylib_cs.Texture2D Texture(Quendrix.Platform.Rendering.Texture2D texture)
+    {
+        var gpu = _textures.Get(texture);
+        if (_software && _oneLevel.Add(gpu.Id))
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+
+        return gpu;
+    }
+
     private void DrawLit(in DrawItem item)
     {
         var m = item.Material;
         ref var albedo = ref _litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = UiRenderer.ToColor(m.MainColor);
-        albedo.Texture = m.MainTexture is { } t ? _textures.Get(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
-        Raylib.SetShaderValue(_lit, _loc.UvScale, m.TextureScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _loc.Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.Shininess, Math.Clamp(m.Shininess, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.ReceiveShadows, item.Renderer.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        albedo.Texture = m.MainTexture is { } t ? Texture(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        if (m.TextureScale != _lastUvScale)
+        {
+            _lastUvScale = m.TextureScale;
+            Raylib.SetShaderValue(_lit, _loc.UvScale, m.TextureScale, ShaderUniformDataType.Vec2);
+        }
+
+        var emission = Rgb(m.Emission);
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            Raylib.SetShaderValue(_lit, _loc.Emission, emission, ShaderUniformDataType.Vec3);
+        }
+
+        float shininess = Math.Clamp(m.Shininess, 0f, 1f);
+        if (shininess != _lastShininess)
+        {
+            _lastShininess = shininess;
+            Raylib.SetShaderValue(_lit, _loc.Shininess, shininess, ShaderUniformDataType.Float);
+        }
+
+        int receive = item.Renderer.ReceiveShadows ? 1 : 0;
+        if (receive != _lastReceive)
+        {
+            _lastReceive = receive;
+            Raylib.SetShaderValue(_lit, _loc.ReceiveShadows, receive, ShaderUniformDataType.Int);
+        }
         if (item.Mirrored)
         {
             Rlgl.SetCullFace(1);

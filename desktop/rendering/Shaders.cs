@@ -35,42 +35,35 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment =
+    /// <summary>The lit surface shader's fragment stage, its shadow lookup reading <paramref name="taps"/> texels (1, 4 or 16).</summary>
+    public static string LitFragment(int taps) => Header(taps) + ShadowLookup + LitFragmentBody;
+
+    /// <summary>
+    /// The shadow test every lit surface makes, shared with the bare comparison scene: the depth
+    /// map read at 1 texel, 2×2 or 4×4 texels with bilinear weights (soft-edged hard shadows).
+    /// </summary>
+    public const string ShadowLookup =
         """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec2 fragUV;
-        in vec4 fragLightPos;
-
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 skyTop;
-        uniform vec3 skyBottom;
-        uniform vec3 viewPos;
-        uniform vec3 emission;
-        uniform float shininess;
         uniform sampler2D shadowMap;
-        uniform int shadowsOn;
-        uniform int receiveShadows;
-        uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform vec2 fogRange;
 
-        out vec4 finalColor;
-
-        float sunlight(vec3 n, vec3 l)
+        float shadowLit(vec4 lightPos, float bias)
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0004 + 0.0012 * (1.0 - max(dot(n, l), 0.0));
-            // 4x4 taps with bilinear weights: soft-edged hard shadows.
+        #if SHADOW_TAPS == 1
+            return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #else
             vec2 texel = p.xy / shadowTexel - 0.5;
             vec2 f = fract(texel);
             vec2 origin = (floor(texel) + 0.5) * shadowTexel;
+        #if SHADOW_TAPS == 4
+            float a = p.z - bias > texture(shadowMap, origin).r ? 0.0 : 1.0;
+            float b = p.z - bias > texture(shadowMap, origin + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float c = p.z - bias > texture(shadowMap, origin + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float d = p.z - bias > texture(shadowMap, origin + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        #else
             float lit[16];
             for (int y = 0; y < 4; y++)
                 for (int x = 0; x < 4; x++)
@@ -87,6 +80,40 @@ internal static class Shaders
                     sum += mix(a, b, f.y);
                 }
             return sum / 9.0;
+        #endif
+        #endif
+        }
+
+        """;
+
+    private const string LitFragmentBody =
+        """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragLightPos;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyBottom;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform float shininess;
+        uniform int shadowsOn;
+        uniform int receiveShadows;
+        uniform float shadowStrength;
+        uniform vec2 fogRange;
+
+        out vec4 finalColor;
+
+        float sunlight(vec3 n, vec3 l)
+        {
+            float bias = 0.0004 + 0.0012 * (1.0 - max(dot(n, l), 0.0));
+            return shadowLit(fragLightPos, bias);
         }
 
         void main()
@@ -94,9 +121,12 @@ internal static class Shaders
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(lightDir);
-            vec3 v = normalize(viewPos - fragPos);
+            vec3 toEye = viewPos - fragPos;
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 1e-4);
 
-            float sun = (shadowsOn == 1 && receiveShadows == 1) ? sunlight(n, l) : 1.0;
+            // Faces turned from the sun get none of it: their shadow lookup would be read for nothing.
+            float sun = (shadowsOn == 1 && receiveShadows == 1 && dot(n, l) > -0.15) ? sunlight(n, l) : 1.0;
             sun = mix(1.0, sun, shadowStrength);
 
             // Sky light from above, a warmer bounce from below.
@@ -107,23 +137,34 @@ internal static class Shaders
             float diffuse = max((dot(n, l) + 0.15) / 1.15, 0.0);
             vec3 light = hemi + lightColor * diffuse * sun;
 
-            vec3 h = normalize(l + v);
-            float gloss = mix(12.0, 90.0, shininess);
-            float highlight = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
+            // Matte materials skip the highlight: the branch is the same for every pixel of a mesh.
+            float highlight = 0.0;
+            if (shininess > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float gloss = mix(12.0, 90.0, shininess);
+                highlight = pow(max(dot(n, h), 0.0), gloss) * shininess * 0.55 * sun * step(0.0, dot(n, l));
+            }
 
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.18;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            edge *= edge;
+            float rim = edge * edge * 0.18;
 
             vec3 color = base.rgb * light + lightColor * highlight + skyBottom * rim * up + emission;
 
             if (fogRange.y > fogRange.x)
             {
-                float fog = clamp((length(viewPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, skyBottom, fog * fog);
             }
 
             finalColor = vec4(color, base.a);
         }
         """;
+
+    /// <summary>The version line and the tap count every shader that looks shadows up starts with.</summary>
+    public static string Header(int taps) =>
+        "#version 330\n#define SHADOW_TAPS " + (taps is 1 or 4 ? taps : 16).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
 
     public const string DepthVertex =
         """

@@ -108,21 +108,21 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         int n = Outline(r, c.CornerRadius);
         var top = ToColor(c.Color);
         var bottom = ToColor(c.ColorBottom);
-        var centre = r.Center;
 
         // Quads, as raylib's own text and textures use: changing the batch's mode would drop the
-        // texture. Each slice of the fan is a quad with its last corner doubled.
+        // texture. The shape is cut into bands across its width, each pair of left and right outline
+        // points at one height: slivers fanned from the centre would cross many more of a software
+        // rasteriser's tiles.
+        int m = n / 4;
         Rlgl.CheckRenderBatchLimit(n * 4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i + 1 < 2 * m; i++)
         {
-            var a = _outline[i];
-            var b = _outline[(i + 1) % n];
-            Vertex(centre, r, top, bottom);
-            Vertex(a, r, top, bottom);
-            Vertex(b, r, top, bottom);
-            Vertex(b, r, top, bottom);
+            Vertex(_outline[Left(i, m)], r, top, bottom);
+            Vertex(_outline[Left(i + 1, m)], r, top, bottom);
+            Vertex(_outline[Right(i + 1, m)], r, top, bottom);
+            Vertex(_outline[Right(i, m)], r, top, bottom);
         }
 
         Rlgl.End();
@@ -193,6 +193,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    // The outline holds m points per corner, clockwise from the top left's: band i's left end runs
+    // down the top-left then the bottom-left arc, its right end down the top-right then the bottom-right.
+    private static int Left(int i, int m) => i < m ? m - 1 - i : (3 * m) + (2 * m) - 1 - i;
+
+    private static int Right(int i, int m) => i < m ? m + i : (2 * m) + (i - m);
 
     private static byte Lerp(byte a, byte b, float t) => (byte)(a + ((b - a) * t) + 0.5f);
 

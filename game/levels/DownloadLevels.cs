@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Quendrix.Game.State;
 using Quendrix.Platform.Net;
-using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Game.Levels;
@@ -46,18 +45,22 @@ public sealed class DownloadLevels : Component
 
     protected override void OnCreate()
     {
-        if (Engine.Render.SystemMemoryMegabytes >= DetailedMemoryMegabytes)
-        {
-            DetailedWater?.SetActive(true);
-            Engine.Render.Shadows = ShadowQuality.Hard;
-        }
-        else
-        {
-            Water?.SetActive(true);
-            Engine.Render.Shadows = ShadowQuality.Off;
-        }
+        ShowWater();
+        GraphicsQuality.ApplyShadows(Engine);
 
         StartRoutine(LoadingLevel());
+    }
+
+    /// <summary>
+    /// Shows the water the device's memory and the player's choice allow: the detailed one from
+    /// <see cref="DetailedMemoryMegabytes"/> on, unless the player asked for the simple one.
+    /// </summary>
+    public void ShowWater()
+    {
+        bool detailed = Engine.Render.SystemMemoryMegabytes >= DetailedMemoryMegabytes
+            && GraphicsQuality.DetailedWater(Store, Engine.Render.SoftwareRenderer);
+        DetailedWater?.SetActive(detailed);
+        Water?.SetActive(!detailed);
     }
 
     public IEnumerator LoadingLevel()

@@ -309,21 +309,33 @@ public static partial class PlayScene
     {
         var panel = UiKit.Panel(engine, canvas, "SettingPanel");
         UiKit.Fill(panel, Palette.Dim);
-        var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.47f), new Vector2(880, 1000), Palette.PanelWhite);
-        UiKit.TextBox(engine, card, "Title", "Settings", 88f, new Vector2(0.5f, 0.09f), new Vector2(800, 120), color: Palette.Ink);
-        sound.Music = UiKit.Button(engine, card, "Music", new Vector2(0.5f, 0.27f), new Vector2(640, 140), "Music On", sound.Music_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
-        sound.Sound = UiKit.Button(engine, card, "Sound", new Vector2(0.5f, 0.44f), new Vector2(640, 140), "Sound On", sound.Sound_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
-        sound.Vibration = UiKit.Button(engine, card, "Vibration", new Vector2(0.5f, 0.61f), new Vector2(640, 140), "Vibration On", sound.Vibration_On_Off, Palette.Cool, Palette.CoolDark, 60f).Object;
-        var rate = UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.8f), new Vector2(640, 140), "Rate us", sound.RateUs, Palette.Go, Palette.GoDark, 60f);
+        var card = UiKit.Card(engine, panel, "Card", new Vector2(0.5f, 0.47f), new Vector2(880, 1560), Palette.PanelWhite);
+        UiKit.TextBox(engine, card, "Title", "Settings", 88f, new Vector2(0.5f, 0.06f), new Vector2(800, 120), color: Palette.Ink);
+        var size = new Vector2(640, 124);
+        sound.Music = UiKit.Button(engine, card, "Music", new Vector2(0.5f, 0.16f), size, "Music On", sound.Music_On_Off, Palette.Cool, Palette.CoolDark, 58f).Object;
+        sound.Sound = UiKit.Button(engine, card, "Sound", new Vector2(0.5f, 0.255f), size, "Sound On", sound.Sound_On_Off, Palette.Cool, Palette.CoolDark, 58f).Object;
+        sound.Vibration = UiKit.Button(engine, card, "Vibration", new Vector2(0.5f, 0.35f), size, "Vibration On", sound.Vibration_On_Off, Palette.Cool, Palette.CoolDark, 58f).Object;
 
-        // A landscape window: a wide card with the switches two by two.
-        WideCard(card, new Vector2(0.5f, 0.47f), new Vector2(1500, 700));
-        WideMid(card.GetChild(0), new Vector2(800, 120), 0, -250);
-        WideMid(sound.Music, new Vector2(640, 140), -350, -40);
-        WideMid(sound.Sound, new Vector2(640, 140), 350, -40);
-        WideMid(sound.Vibration, new Vector2(640, 140), -350, 150);
-        WideMid(rate.Object, new Vector2(640, 140), 350, 150);
-        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.05f), 120f, GameArt.Cache.CloseIcon(), "X", sound.Close_SettingPanel, Palette.WarmDark, Color4.FromHex("#e8432d"));
+        // Graphics: shadows and water change at once, smooth edges as the window next opens.
+        var graphics = card.AddComponent<GraphicsPanel>();
+        graphics.Edges = UiKit.Button(engine, card, "Edges", new Vector2(0.5f, 0.47f), size, "Smooth Edges On", graphics.Edges_On_Off, Palette.Cool, Palette.CoolDark, 58f).Object;
+        var note = UiKit.TextBox(engine, card, "EdgesNote", "Smooth edges change at the next start", 40f, new Vector2(0.5f, 0.525f), new Vector2(780, 56), color: Palette.Ink.WithAlpha(0.7f));
+        graphics.Shadows = UiKit.Button(engine, card, "Shadows", new Vector2(0.5f, 0.6f), size, "Shadows High", graphics.Shadows_Change, Palette.Cool, Palette.CoolDark, 58f).Object;
+        graphics.Water = UiKit.Button(engine, card, "Water", new Vector2(0.5f, 0.695f), size, "Water Detailed", graphics.Water_On_Off, Palette.Cool, Palette.CoolDark, 58f).Object;
+        var rate = UiKit.Button(engine, card, "Rate", new Vector2(0.5f, 0.83f), size, "Rate us", sound.RateUs, Palette.Go, Palette.GoDark, 58f);
+
+        // A landscape window: a wide card, sound on the left, graphics on the right.
+        WideCard(card, new Vector2(0.5f, 0.47f), new Vector2(1600, 900));
+        WideMid(card.GetChild(0), new Vector2(800, 120), 0, -350);
+        WideMid(sound.Music, size, -380, -190);
+        WideMid(sound.Sound, size, -380, -40);
+        WideMid(sound.Vibration, size, -380, 110);
+        WideMid(rate.Object, size, -380, 290);
+        WideMid(graphics.Edges, size, 380, -190);
+        WideMid(note.Object, new Vector2(720, 56), 380, -100);
+        WideMid(graphics.Shadows, size, 380, 10);
+        WideMid(graphics.Water, size, 380, 160);
+        UiKit.IconButton(engine, card, "Close", new Vector2(0.93f, 0.035f), 120f, GameArt.Cache.CloseIcon(), "X", sound.Close_SettingPanel, Palette.WarmDark, Color4.FromHex("#e8432d"));
         return panel;
     }
 

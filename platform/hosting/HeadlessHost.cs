@@ -65,6 +65,7 @@ public sealed class HeadlessHost : IDisposable
             SystemMemoryMegabytes = options.SystemMemoryMegabytes,
             ScreenSize = options.ScreenSize,
             Drawn = options.Drawn,
+            SoftwareRenderer = options.SoftwareRenderer,
             Notices = Notices,
             OnError = options.ThrowOnError ? (ex, _) => _errors.Add(ex) : null,
         });

@@ -52,6 +52,9 @@ public sealed class HeadlessOptions
     /// </summary>
     public bool Drawn { get; init; }
 
+    /// <summary>Act as a host whose frames a software rasteriser draws (<see cref="Rendering.RenderSettings.SoftwareRenderer"/>).</summary>
+    public bool SoftwareRenderer { get; init; }
+
     /// <summary>How long a frame waits for answers of requests in flight before going on.</summary>
     public TimeSpan NetworkWait { get; init; } = TimeSpan.FromSeconds(10);
 

@@ -55,7 +55,7 @@ public sealed partial class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioDevice());
-        Render = new RenderSettings { SystemMemoryMegabytes = options.SystemMemoryMegabytes, Drawn = options.Drawn };
+        Render = new RenderSettings { SystemMemoryMegabytes = options.SystemMemoryMegabytes, Drawn = options.Drawn, SoftwareRenderer = options.SoftwareRenderer };
         Platform = options.Platform ?? new NullPlatformServices();
         ScreenSize = options.ScreenSize;
         Launch = options.Launch ?? LaunchSettings.Default;

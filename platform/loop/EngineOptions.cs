@@ -49,6 +49,9 @@ public sealed class EngineOptions
     /// <summary>Whether the host draws frames (the desktop does; headless does not).</summary>
     public bool Drawn { get; init; }
 
+    /// <summary>Whether the frames are drawn by a software rasteriser, where every pixel costs: quality defaults lean low.</summary>
+    public bool SoftwareRenderer { get; init; }
+
     /// <summary>The screen size in pixels at start.</summary>
     public Vector2 ScreenSize { get; init; } = new(1080, 1920);
 

@@ -24,8 +24,17 @@ public sealed class RenderSettings
     /// </summary>
     public bool Drawn { get; init; }
 
+    /// <summary>Whether a software rasteriser draws the frames (every pixel costs); quality defaults lean low.</summary>
+    public bool SoftwareRenderer { get; init; }
+
     /// <summary>Shadow quality; the renderer honours it each frame.</summary>
     public ShadowQuality Shadows { get; set; } = ShadowQuality.Hard;
+
+    /// <summary>Width and height of the shadow map in texels; the renderer remakes the map when it changes.</summary>
+    public int ShadowMapSize { get; set; } = 2048;
+
+    /// <summary>Shadow-map texels each shadow lookup reads and blends: 1 (hard edges), 4 or 16 (softest).</summary>
+    public int ShadowFilterTaps { get; set; } = 16;
 
     /// <summary>How far around the point the camera looks at shadows are drawn, in world units.</summary>
     public float ShadowDistance { get; set; } = 40f;

@@ -18,6 +18,7 @@ public sealed partial class CommandLineTests
         ["F"] = ["0.5"],
         ["house|none"] = ["none"],
         ["MODE"] = ["idle"],
+        ["low|high"] = ["low"],
     };
 
     [Fact]
@@ -51,6 +52,16 @@ public sealed partial class CommandLineTests
         Assert.Equal((1280, 720, true, true), (o.WindowWidth, o.WindowHeight, o.WindowSizeGiven, o.Fullscreen));
         Assert.True(CommandLine.TryParse([], out o, out _));
         Assert.False(o.WindowSizeGiven || o.Fullscreen);
+    }
+
+    [Theory]
+    [InlineData("low", true)]
+    [InlineData("HIGH", true)]
+    [InlineData("medium", false)]
+    public void Graphics_takes_low_or_high(string value, bool ok)
+    {
+        Assert.Equal(ok, CommandLine.TryParse(["--graphics", value], out var o, out _));
+        Assert.Equal(ok ? value.ToLowerInvariant() : null, o.Graphics);
     }
 
     [GeneratedRegex(@"^\s{2}(--[a-z-]+)((?: [A-Za-z|]+)*)\s{2,}", RegexOptions.Multiline)]

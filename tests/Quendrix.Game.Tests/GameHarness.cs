@@ -20,14 +20,15 @@ public sealed class GameHarness : IDisposable
     /// A fresh app run; the network it sees reaches loopback only, unless <c>http</c> says otherwise.
     /// Unless <paramref name="withDailyReward"/>, the player has just claimed the daily reward (a
     /// "LastTime" of now is stored when none is), so its panel stays out of tests of other things.
-    /// With <paramref name="drawn"/>, the run does the work a window would show (trails, swells).
+    /// With <paramref name="drawn"/>, the run does the work a window would show (trails, swells);
+    /// with <paramref name="softwareRenderer"/>, it runs as a window a software rasteriser draws.
     /// </summary>
-    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null, bool withDailyReward = false, Quendrix.Platform.Resources.ITextResources? resources = null, bool drawn = false)
-        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications, withDailyReward, resources, drawn)
+    public GameHarness(string? dataDir = null, int seed = 1, string firstScene = SceneNames.Splash, Action<HeadlessHost>? beforeStart = null, FakeTransport? http = null, Func<HeadlessHost, ILocalNotifications>? notifications = null, bool withDailyReward = false, Quendrix.Platform.Resources.ITextResources? resources = null, bool drawn = false, bool softwareRenderer = false)
+        : this(dataDir, dataDir is null, seed, firstScene, beforeStart, http, notifications, withDailyReward, resources, drawn, softwareRenderer)
     {
     }
 
-    private GameHarness(string? dataDir, bool ownsDir, int seed, string? firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward, Quendrix.Platform.Resources.ITextResources? resources, bool drawn)
+    private GameHarness(string? dataDir, bool ownsDir, int seed, string? firstScene, Action<HeadlessHost>? beforeStart, FakeTransport? http, Func<HeadlessHost, ILocalNotifications>? notifications, bool withDailyReward, Quendrix.Platform.Resources.ITextResources? resources, bool drawn, bool softwareRenderer = false)
     {
         _notifications = notifications;
         _withDailyReward = withDailyReward;
@@ -41,7 +42,7 @@ public sealed class GameHarness : IDisposable
         DataDir = dataDir;
         Global_Variable.ResetForNewRun();
         Http = http ?? new FakeTransport();
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = resources ?? QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications, Drawn = drawn });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, Seed = seed, Resources = resources ?? QuendrixGame.BuiltInTexts, HttpTransport = Http, Notifications = notifications, Drawn = drawn, SoftwareRenderer = softwareRenderer });
         if (!withDailyReward && !Host.Store.HasKey(StoreKeys.LastTime))
         {
             Host.Store.SetString(StoreKeys.LastTime, DailyReward.Write(new DateTimeOffset(Host.Clock.Now)));

@@ -35,8 +35,10 @@ public sealed class BallTrail : Component
         {
             var o = Engine.CreateObject("Puff");
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = KitMeshes.Sphere(0.5f);
+            // Soft see-through puffs: a coarse sphere reads the same, and shadows on them would not show.
+            r.Mesh = KitMeshes.Get("puff", static () => Meshes.Sphere(0.5f, 8, 14, "Puff"));
             r.CastShadows = false;
+            r.ReceiveShadows = false;
             if (Puff is not null)
             {
                 r.SharedMaterial = Puff;
