@@ -186,26 +186,28 @@ public static class LevelGenerator
     }
 
     /// <summary>
-    /// The climbing layout: more obstacles, the hard kinds more often, obstacles back to back more often,
-    /// more lift gaps, and a run of hard obstacles with no breather just before the finish, where a knock
-    /// costs the race.
+    /// The climbing layout: more obstacles, more of them the mean kinds, obstacles back to back more
+    /// often, more lift gaps, and a run of mean obstacles with no breather just before the finish,
+    /// where a lost moment costs the race.
     /// </summary>
     private static List<PlannedPiece> HardLayout(int level, Difficulty difficulty, Random rng)
     {
-        var kinds = Unlocks.Where(u => u.From <= level).Select(u => u.Kind).ToList();
-        var hard = Difficulty.HardKinds.Where(kinds.Contains).ToList();
+        var mean = Difficulty.MeanKinds.ToList();
+        var easy = Unlocks.Select(u => u.Kind).Where(k => k != TrackKit.Paddles && !mean.Contains(k)).ToList();
+        int open = difficulty.Obstacles - difficulty.Gauntlet;
         var queue = new List<string>();
         var bag = new List<string>();
-        while (queue.Count < difficulty.Obstacles - difficulty.Gauntlet)
+        for (int i = 0; i < open; i++)
         {
+            if (rng.NextDouble() < difficulty.MeanShare)
+            {
+                queue.Add(mean[rng.Next(mean.Count)]);
+                continue;
+            }
+
             if (bag.Count == 0)
             {
-                bag.AddRange(kinds);
-                for (int i = 0; i < difficulty.HardExtra; i++)
-                {
-                    bag.Add(hard[rng.Next(hard.Count)]);
-                }
-
+                bag.AddRange(easy);
                 Shuffle(bag, rng, keepFirst: false);
             }
 
@@ -234,11 +236,17 @@ public static class LevelGenerator
             plan.Add(new PlannedPiece(KitLayout.StraightLong, GateOnlyAlongZ(planned, yaw)));
         }
 
-        // The last stretch: the hard kinds back to back, then the line.
+        // The last stretch: the mean kinds back to back, then the line.
         plan.Add(new PlannedPiece(Connector(rng, level, ref yaw, ref height, ref lifts)));
         for (int i = 0; i < difficulty.Gauntlet; i++)
         {
-            plan.Add(new PlannedPiece(KitLayout.StraightLong, hard[rng.Next(hard.Count)]));
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, mean[rng.Next(mean.Count)]));
+        }
+
+        plan.Add(new PlannedPiece(KitLayout.Straight));
+        for (int i = 0; i < difficulty.Paddles; i++)
+        {
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, TrackKit.Paddles));
         }
 
         plan.Add(new PlannedPiece(KitLayout.Finish));
