@@ -186,9 +186,9 @@ public static class LevelGenerator
     }
 
     /// <summary>
-    /// The climbing layout: more obstacles, more of them the mean kinds, obstacles back to back more
-    /// often, more lift gaps, and a run of mean obstacles with no breather just before the finish,
-    /// where a lost moment costs the race.
+    /// The climbing layout: more obstacles, more of them the mean kinds and sweeping arms set toward
+    /// the player's lane, obstacles back to back more often, and before the finish a run of mean
+    /// obstacles and then of such arms, where a lost moment costs the race.
     /// </summary>
     private static List<PlannedPiece> HardLayout(int level, Difficulty difficulty, Random rng)
     {
@@ -197,9 +197,18 @@ public static class LevelGenerator
         int open = difficulty.Obstacles - difficulty.Gauntlet;
         var queue = new List<string>();
         var bag = new List<string>();
+        var offsets = new HashSet<int>();
         for (int i = 0; i < open; i++)
         {
-            if (rng.NextDouble() < difficulty.MeanShare)
+            double pick = rng.NextDouble();
+            if (pick < difficulty.SweepShare)
+            {
+                offsets.Add(queue.Count);
+                queue.Add(TrackKit.Sweeper);
+                continue;
+            }
+
+            if (pick < difficulty.SweepShare + difficulty.MeanShare)
             {
                 queue.Add(mean[rng.Next(mean.Count)]);
                 continue;
@@ -215,13 +224,22 @@ public static class LevelGenerator
             bag.RemoveAt(bag.Count - 1);
         }
 
+        if (difficulty.Paddles > 0)
+        {
+            // Swapped in for one obstacle in the middle, so the offsets stay with their own.
+            int middle = queue.Count / 2;
+            queue[middle] = TrackKit.Paddles;
+            offsets.Remove(middle);
+        }
+
         var plan = new List<PlannedPiece> { new(KitLayout.Start), new(KitLayout.Straight) };
         float yaw = 0f;
         float height = 0f;
         int lifts = difficulty.Lifts;
         int filler = 0;
-        foreach (var planned in queue)
+        for (int q = 0; q < queue.Count; q++)
         {
+            var planned = queue[q];
             int between = rng.NextDouble() < difficulty.TightShare ? 0 : 1 + (filler++ < difficulty.Fillers ? rng.Next(2) : 0);
             if (plan.Count == 2)
             {
@@ -233,7 +251,7 @@ public static class LevelGenerator
                 plan.Add(new PlannedPiece(Connector(rng, level, ref yaw, ref height, ref lifts)));
             }
 
-            plan.Add(new PlannedPiece(KitLayout.StraightLong, GateOnlyAlongZ(planned, yaw)));
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, GateOnlyAlongZ(planned, yaw), Offset: offsets.Contains(q) ? Difficulty.SweepOffset : 0f));
         }
 
         // The last stretch: the mean kinds back to back, then the line.
@@ -243,10 +261,12 @@ public static class LevelGenerator
             plan.Add(new PlannedPiece(KitLayout.StraightLong, mean[rng.Next(mean.Count)]));
         }
 
-        plan.Add(new PlannedPiece(KitLayout.Straight));
-        for (int i = 0; i < difficulty.Paddles; i++)
+        // Then the sweeping arms set toward the player's lane: the arm lingers over that lane and
+        // only grazes the opponent's, so a careful player waits there while the opponent rolls on.
+        for (int i = 0; i < difficulty.Sweeps; i++)
         {
-            plan.Add(new PlannedPiece(KitLayout.StraightLong, TrackKit.Paddles));
+            plan.Add(new PlannedPiece(KitLayout.Straight));
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, TrackKit.Sweeper, Offset: Difficulty.SweepOffset));
         }
 
         plan.Add(new PlannedPiece(KitLayout.Finish));
@@ -327,7 +347,7 @@ public static class LevelGenerator
 
             if (piece.Obstacle is { } kind)
             {
-                var spot = position + Vector3.Transform(new Vector3(0, 0, KitLayout.ObstacleSpot), rotation);
+                var spot = position + Vector3.Transform(new Vector3(piece.Offset, 0, KitLayout.ObstacleSpot), rotation);
                 sb.Append(LevelText.Format(kind, spot, new Vector3(0, yaw, 0))).Append('\n');
                 if (piece.Tutorial)
                 {
@@ -389,5 +409,5 @@ public static class LevelGenerator
         }
     }
 
-    private sealed record PlannedPiece(string Name, string? Obstacle = null, bool Tutorial = false, bool Tunnel = false);
+    private sealed record PlannedPiece(string Name, string? Obstacle = null, bool Tutorial = false, bool Tunnel = false, float Offset = 0f);
 }
