@@ -18,7 +18,6 @@ public sealed record Difficulty(
     double TightShare,
     double MeanShare,
     double SweepShare,
-    int Paddles,
     int Gauntlet,
     int Sweeps)
 {
@@ -48,7 +47,7 @@ public sealed record Difficulty(
         int lifts = level >= 8 ? 1 + (level / 40) : 0;
         if (level < CurveFrom)
         {
-            return new Difficulty(0, obstacles, fillers, lifts, 0, 0, 0, 0, 0, 0);
+            return new Difficulty(0, obstacles, fillers, lifts, 0, 0, 0, 0, 0);
         }
 
         double d = Math.Clamp((level - CurveFrom + 1) / (double)(LevelGenerator.LevelCount - CurveFrom + 1), 0, 1);
@@ -57,9 +56,9 @@ public sealed record Difficulty(
         // The last obstacles decide a race: the opponent waits for a player far behind, so a lead
         // made early melts away, but after the last obstacle nothing gives time back. So the levels
         // end with a run of sweeping arms set toward the player's lane, longer band by band (one,
-        // three, thirteen: the human-like player then wins about 76, 59 and 39 %). The paddles
-        // knock both balls off again and again (their blades cover most of a turn) and make races
-        // long, so only levels 41-60 have one, in the middle.
+        // five, thirteen: the human-like player then wins about 76, 56 and 39 %). The paddles stay
+        // with the first twenty levels: they knock both balls off again and again (their blades
+        // cover most of a turn), and a race with one in it can run for minutes.
         return new Difficulty(
             d,
             Obstacles: 6 + (int)Math.Round(3 * d),
@@ -68,12 +67,11 @@ public sealed record Difficulty(
             TightShare: 0.2 + (0.4 * d),
             MeanShare: 0.3,
             SweepShare: 0.3 + (0.4 * d),
-            Paddles: band == 2 ? 1 : 0,
             Gauntlet: 1 + (int)Math.Round(2 * d),
             Sweeps: band switch
             {
                 1 => 1,
-                2 => 3,
+                2 => 5,
                 _ => 13,
             });
     }

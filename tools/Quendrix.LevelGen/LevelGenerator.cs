@@ -25,6 +25,9 @@ public static class LevelGenerator
         (TrackKit.Gate, 13),
     ];
 
+    /// <summary>How far apart two clouds' middles stay at least, so their puffs never sit one inside the other.</summary>
+    private const float CloudSpacing = 5f;
+
     /// <summary>How many bonus layouts the game carries.</summary>
     public const int BonusCount = 3;
 
@@ -32,7 +35,7 @@ public static class LevelGenerator
     {
         var rng = new Random(7919 * level);
         var pieces = level == 1 ? Tutorial() : Layout(level, rng);
-        return Write("Quendrix level " + level.ToString(CultureInfo.InvariantCulture), pieces, rng);
+        return Write("Quendrix level " + level.ToString(CultureInfo.InvariantCulture), pieces, rng, cloudsApart: level >= Difficulty.CurveFrom);
     }
 
     /// <summary>
@@ -224,14 +227,6 @@ public static class LevelGenerator
             bag.RemoveAt(bag.Count - 1);
         }
 
-        if (difficulty.Paddles > 0)
-        {
-            // Swapped in for one obstacle in the middle, so the offsets stay with their own.
-            int middle = queue.Count / 2;
-            queue[middle] = TrackKit.Paddles;
-            offsets.Remove(middle);
-        }
-
         var plan = new List<PlannedPiece> { new(KitLayout.Start), new(KitLayout.Straight) };
         float yaw = 0f;
         float height = 0f;
@@ -327,7 +322,7 @@ public static class LevelGenerator
         return pick;
     }
 
-    private static string Write(string title, List<PlannedPiece> plan, Random rng)
+    private static string Write(string title, List<PlannedPiece> plan, Random rng, bool cloudsApart = false)
     {
         var sb = new StringBuilder();
         sb.Append(title).Append('\n');
@@ -368,11 +363,11 @@ public static class LevelGenerator
             (position, yaw) = KitLayout.Next(piece.Name, position, yaw);
         }
 
-        WriteDecorations(sb, centreLine, decorSpots, rng);
+        WriteDecorations(sb, centreLine, decorSpots, rng, cloudsApart);
         return sb.ToString();
     }
 
-    private static void WriteDecorations(StringBuilder sb, List<Vector3> centreLine, List<(Vector3 Position, float Yaw, float Side)> spots, Random rng)
+    private static void WriteDecorations(StringBuilder sb, List<Vector3> centreLine, List<(Vector3 Position, float Yaw, float Side)> spots, Random rng, bool cloudsApart)
     {
         sb.Append(LevelText.Format(TrackKit.Island, new Vector3(0, -0.6f, 1f), Vector3.Zero)).Append('\n');
         string[] props = [TrackKit.Tree, TrackKit.Pine, TrackKit.Rock, TrackKit.Tree, TrackKit.Flag];
@@ -390,11 +385,22 @@ public static class LevelGenerator
         }
 
         var last = centreLine[^1];
+        var clouds = new List<Vector3>();
         for (int i = 0; i < 6 + (centreLine.Count / 60); i++)
         {
             var along = centreLine[rng.Next(centreLine.Count)];
             var cloud = along + new Vector3(((float)rng.NextDouble() - 0.5f) * 90f, 14f + ((float)rng.NextDouble() * 14f), ((float)rng.NextDouble() - 0.2f) * 40f);
-            sb.Append(LevelText.Format(TrackKit.Cloud, cloud, new Vector3(0, rng.Next(0, 360), 0))).Append('\n');
+            int yaw = rng.Next(0, 360);
+
+            // Two clouds in one another would show their puffs fighting for the same faces (the
+            // first batch's levels have none, and keep their clouds as they were).
+            if (cloudsApart && clouds.Exists(c => Vector3.Distance(c, cloud) < CloudSpacing))
+            {
+                continue;
+            }
+
+            clouds.Add(cloud);
+            sb.Append(LevelText.Format(TrackKit.Cloud, cloud, new Vector3(0, yaw, 0))).Append('\n');
         }
 
         _ = last;
