@@ -25,6 +25,9 @@ public static class LevelGenerator
         (TrackKit.Gate, 13),
     ];
 
+    /// <summary>How far apart two clouds' middles stay at least, so their puffs never sit one inside the other.</summary>
+    private const float CloudSpacing = 5f;
+
     /// <summary>How many bonus layouts the game carries.</summary>
     public const int BonusCount = 3;
 
@@ -32,7 +35,7 @@ public static class LevelGenerator
     {
         var rng = new Random(7919 * level);
         var pieces = level == 1 ? Tutorial() : Layout(level, rng);
-        return Write("Quendrix level " + level.ToString(CultureInfo.InvariantCulture), pieces, rng);
+        return Write("Quendrix level " + level.ToString(CultureInfo.InvariantCulture), pieces, rng, cloudsApart: level >= Difficulty.CurveFrom);
     }
 
     /// <summary>
@@ -186,26 +189,37 @@ public static class LevelGenerator
     }
 
     /// <summary>
-    /// The climbing layout: more obstacles, the hard kinds more often, obstacles back to back more often,
-    /// more lift gaps, and a run of hard obstacles with no breather just before the finish, where a knock
-    /// costs the race.
+    /// The climbing layout: more obstacles, more of them the mean kinds and sweeping arms set toward
+    /// the player's lane, obstacles back to back more often, and before the finish a run of mean
+    /// obstacles and then of such arms, where a lost moment costs the race.
     /// </summary>
     private static List<PlannedPiece> HardLayout(int level, Difficulty difficulty, Random rng)
     {
-        var kinds = Unlocks.Where(u => u.From <= level).Select(u => u.Kind).ToList();
-        var hard = Difficulty.HardKinds.Where(kinds.Contains).ToList();
+        var mean = Difficulty.MeanKinds.ToList();
+        var easy = Unlocks.Select(u => u.Kind).Where(k => k != TrackKit.Paddles && !mean.Contains(k)).ToList();
+        int open = difficulty.Obstacles - difficulty.Gauntlet;
         var queue = new List<string>();
         var bag = new List<string>();
-        while (queue.Count < difficulty.Obstacles - difficulty.Gauntlet)
+        var offsets = new HashSet<int>();
+        for (int i = 0; i < open; i++)
         {
+            double pick = rng.NextDouble();
+            if (pick < difficulty.SweepShare)
+            {
+                offsets.Add(queue.Count);
+                queue.Add(TrackKit.Sweeper);
+                continue;
+            }
+
+            if (pick < difficulty.SweepShare + difficulty.MeanShare)
+            {
+                queue.Add(mean[rng.Next(mean.Count)]);
+                continue;
+            }
+
             if (bag.Count == 0)
             {
-                bag.AddRange(kinds);
-                for (int i = 0; i < difficulty.HardExtra; i++)
-                {
-                    bag.Add(hard[rng.Next(hard.Count)]);
-                }
-
+                bag.AddRange(easy);
                 Shuffle(bag, rng, keepFirst: false);
             }
 
@@ -218,8 +232,9 @@ public static class LevelGenerator
         float height = 0f;
         int lifts = difficulty.Lifts;
         int filler = 0;
-        foreach (var planned in queue)
+        for (int q = 0; q < queue.Count; q++)
         {
+            var planned = queue[q];
             int between = rng.NextDouble() < difficulty.TightShare ? 0 : 1 + (filler++ < difficulty.Fillers ? rng.Next(2) : 0);
             if (plan.Count == 2)
             {
@@ -231,14 +246,22 @@ public static class LevelGenerator
                 plan.Add(new PlannedPiece(Connector(rng, level, ref yaw, ref height, ref lifts)));
             }
 
-            plan.Add(new PlannedPiece(KitLayout.StraightLong, GateOnlyAlongZ(planned, yaw)));
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, GateOnlyAlongZ(planned, yaw), Offset: offsets.Contains(q) ? Difficulty.SweepOffset : 0f));
         }
 
-        // The last stretch: the hard kinds back to back, then the line.
+        // The last stretch: the mean kinds back to back, then the line.
         plan.Add(new PlannedPiece(Connector(rng, level, ref yaw, ref height, ref lifts)));
         for (int i = 0; i < difficulty.Gauntlet; i++)
         {
-            plan.Add(new PlannedPiece(KitLayout.StraightLong, hard[rng.Next(hard.Count)]));
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, mean[rng.Next(mean.Count)]));
+        }
+
+        // Then the sweeping arms set toward the player's lane: the arm lingers over that lane and
+        // only grazes the opponent's, so a careful player waits there while the opponent rolls on.
+        for (int i = 0; i < difficulty.Sweeps; i++)
+        {
+            plan.Add(new PlannedPiece(KitLayout.Straight));
+            plan.Add(new PlannedPiece(KitLayout.StraightLong, TrackKit.Sweeper, Offset: Difficulty.SweepOffset));
         }
 
         plan.Add(new PlannedPiece(KitLayout.Finish));
@@ -299,7 +322,7 @@ public static class LevelGenerator
         return pick;
     }
 
-    private static string Write(string title, List<PlannedPiece> plan, Random rng)
+    private static string Write(string title, List<PlannedPiece> plan, Random rng, bool cloudsApart = false)
     {
         var sb = new StringBuilder();
         sb.Append(title).Append('\n');
@@ -319,7 +342,7 @@ public static class LevelGenerator
 
             if (piece.Obstacle is { } kind)
             {
-                var spot = position + Vector3.Transform(new Vector3(0, 0, KitLayout.ObstacleSpot), rotation);
+                var spot = position + Vector3.Transform(new Vector3(piece.Offset, 0, KitLayout.ObstacleSpot), rotation);
                 sb.Append(LevelText.Format(kind, spot, new Vector3(0, yaw, 0))).Append('\n');
                 if (piece.Tutorial)
                 {
@@ -340,11 +363,11 @@ public static class LevelGenerator
             (position, yaw) = KitLayout.Next(piece.Name, position, yaw);
         }
 
-        WriteDecorations(sb, centreLine, decorSpots, rng);
+        WriteDecorations(sb, centreLine, decorSpots, rng, cloudsApart);
         return sb.ToString();
     }
 
-    private static void WriteDecorations(StringBuilder sb, List<Vector3> centreLine, List<(Vector3 Position, float Yaw, float Side)> spots, Random rng)
+    private static void WriteDecorations(StringBuilder sb, List<Vector3> centreLine, List<(Vector3 Position, float Yaw, float Side)> spots, Random rng, bool cloudsApart)
     {
         sb.Append(LevelText.Format(TrackKit.Island, new Vector3(0, -0.6f, 1f), Vector3.Zero)).Append('\n');
         string[] props = [TrackKit.Tree, TrackKit.Pine, TrackKit.Rock, TrackKit.Tree, TrackKit.Flag];
@@ -362,11 +385,22 @@ public static class LevelGenerator
         }
 
         var last = centreLine[^1];
+        var clouds = new List<Vector3>();
         for (int i = 0; i < 6 + (centreLine.Count / 60); i++)
         {
             var along = centreLine[rng.Next(centreLine.Count)];
             var cloud = along + new Vector3(((float)rng.NextDouble() - 0.5f) * 90f, 14f + ((float)rng.NextDouble() * 14f), ((float)rng.NextDouble() - 0.2f) * 40f);
-            sb.Append(LevelText.Format(TrackKit.Cloud, cloud, new Vector3(0, rng.Next(0, 360), 0))).Append('\n');
+            int yaw = rng.Next(0, 360);
+
+            // Two clouds in one another would show their puffs fighting for the same faces (the
+            // first batch's levels have none, and keep their clouds as they were).
+            if (cloudsApart && clouds.Exists(c => Vector3.Distance(c, cloud) < CloudSpacing))
+            {
+                continue;
+            }
+
+            clouds.Add(cloud);
+            sb.Append(LevelText.Format(TrackKit.Cloud, cloud, new Vector3(0, yaw, 0))).Append('\n');
         }
 
         _ = last;
@@ -381,5 +415,5 @@ public static class LevelGenerator
         }
     }
 
-    private sealed record PlannedPiece(string Name, string? Obstacle = null, bool Tutorial = false, bool Tunnel = false);
+    private sealed record PlannedPiece(string Name, string? Obstacle = null, bool Tutorial = false, bool Tunnel = false, float Offset = 0f);
 }

@@ -60,6 +60,7 @@ internal sealed class Soak
         var undecided = new List<string>();
         var heaps = new List<(int Race, long Bytes)>();
         double gameSeconds = 0, longestRace = 0, longestStand = 0;
+        int longestLevel = 0;
         for (int i = 0; i < races; i++)
         {
             int level = 1 + (i % _levels);
@@ -68,7 +69,11 @@ internal sealed class Soak
             {
                 var race = Race(level);
                 gameSeconds += race.Seconds;
-                longestRace = Math.Max(longestRace, race.Seconds);
+                if (race.Seconds > longestRace)
+                {
+                    (longestRace, longestLevel) = (race.Seconds, level);
+                }
+
                 longestStand = Math.Max(longestStand, race.LongestStand);
                 switch (race.Outcome)
                 {
@@ -106,7 +111,7 @@ internal sealed class Soak
         }
 
         Console.WriteLine($"soak: {races} races over {_levels} levels in one app run: player won {wins}, opponent won {losses}, undecided {undecided.Count}{(undecided.Count > 0 ? " (" + string.Join(", ", undecided) + ")" : string.Empty)}, errors {errors}");
-        Console.WriteLine($"game time {gameSeconds / 3600.0:0.00} h of racing, longest race {longestRace:0.0} s, longest stand of the built-in player {longestStand:0.0} s, longest wait of the opponent {_longestWait:0.0} s; {wall.Elapsed.TotalSeconds:0} s wall");
+        Console.WriteLine($"game time {gameSeconds / 3600.0:0.00} h of racing, longest race {longestRace:0.0} s (level {longestLevel}), longest stand of the built-in player {longestStand:0.0} s, longest wait of the opponent {_longestWait:0.0} s; {wall.Elapsed.TotalSeconds:0} s wall");
         Console.WriteLine("managed heap after a full collection: " + string.Join(", ", heaps.Select(h => $"race {h.Race} {h.Bytes / 1024.0 / 1024.0:0.0} MB")));
         return undecided.Count == 0 && errors == 0 ? 0 : 1;
     }
