@@ -2,6 +2,8 @@
 # Process start to the first frame shown, timed from outside: the launch moment against the
 # timestamp of the "First frame shown" log line, over RUNS fresh starts (median, min, max).
 # Also the whole process with --exit-after 0 (start, one frame, shut down).
+# The data folder is kept between runs (a player's usual start, after one untimed start that
+# learns the renderer); FRESH=1 wipes it before each run (a first start ever).
 # Usage: bench/desktop/start-up.sh [RUNS] [extra game flags...]   (needs DISPLAY; publish first:
 #   dotnet publish desktop -c Release -r linux-x64 --self-contained false -o /tmp/quendrix-pub)
 set -euo pipefail
@@ -12,8 +14,9 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 first=()
 whole=()
+[ -n "${FRESH:-}" ] || "$bin" --data-dir "$data/d" --windowed 540 960 --exit-after 0 "$@" >/dev/null 2>&1
 for ((i = 0; i < runs; i++)); do
-    rm -rf "$data/d"
+    [ -z "${FRESH:-}" ] || rm -rf "$data/d"
     start=$(date +%s.%N)
     out=$("$bin" --data-dir "$data/d" --windowed 540 960 --exit-after 0 "$@" 2>/dev/null)
     end=$(date +%s.%N)
