@@ -109,6 +109,7 @@ public sealed class ArtCache
         var options = new ParallelOptions { MaxDegreeOfParallelism = WarmUpWorkers };
         Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), options, build => build());
         PixelBuffers.Release();
+        SphereCanvas.ReleaseGrids();
         return _textures.Count;
     }
 

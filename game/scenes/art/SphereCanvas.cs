@@ -28,6 +28,9 @@ internal sealed class SphereCanvas
 
     public int Width { get; }
 
+    /// <summary>Drops the per-size direction grids (megabytes each) once the skins are built; a later skin makes its own again.</summary>
+    public static void ReleaseGrids() => Grids.Clear();
+
     public int Height { get; }
 
     /// <summary>One pixel's height as an angle on the sphere: the width over which edges are smoothed.</summary>
