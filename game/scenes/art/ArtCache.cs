@@ -108,6 +108,8 @@ public sealed class ArtCache
         // half made at once hold less memory at the start's peak. Done well inside the splash still.
         var options = new ParallelOptions { MaxDegreeOfParallelism = WarmUpWorkers };
         Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), options, build => build());
+        PixelBuffers.Release();
+        SphereCanvas.ReleaseGrids();
         return _textures.Count;
     }
 

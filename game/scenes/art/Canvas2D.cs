@@ -15,7 +15,7 @@ public sealed class Canvas2D
     private const int Block = 8;
 
     // Premultiplied, so soft edges composite without dark fringes; straightened again on output.
-    private readonly Vector4[] _pixels;
+    private Vector4[] _pixels;
 
     public Canvas2D(int width, int height)
     {
@@ -23,7 +23,7 @@ public sealed class Canvas2D
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        _pixels = new Vector4[width * height];
+        _pixels = PixelBuffers.Rent(width * height);
     }
 
     public int Width { get; }
@@ -125,7 +125,7 @@ public sealed class Canvas2D
 
     /// <summary>
     /// Straight RGBA bytes. Fully transparent pixels take the colour of the nearest drawn ones, so bilinear filtering
-    /// at shape edges does not pull in black.
+    /// at shape edges does not pull in black. The canvas's last step: its working pixels go back for the next picture.
     /// </summary>
     [MethodImpl(Hot)]
     public Texture2D ToTexture(string name)
@@ -158,6 +158,9 @@ public sealed class Canvas2D
             Bleed(rgba, known);
         }
 
+        // The picture is done: its working pixels go to the next one.
+        PixelBuffers.Return(pixels);
+        _pixels = null!;
         return new Texture2D(name, Width, Height, rgba);
     }
 

@@ -16,17 +16,20 @@ internal sealed class SphereCanvas
 {
     private static readonly ConcurrentDictionary<(int, int), Lazy<SpherePoint[]>> Grids = new();
     private readonly SpherePoint[] _points;
-    private readonly Vector4[] _pixels;
+    private Vector4[] _pixels;
 
     public SphereCanvas(int width, int height)
     {
         Width = width;
         Height = height;
         _points = Grids.GetOrAdd((width, height), size => new Lazy<SpherePoint[]>(() => MakeGrid(size.Item1, size.Item2))).Value;
-        _pixels = new Vector4[width * height];
+        _pixels = PixelBuffers.Rent(width * height);
     }
 
     public int Width { get; }
+
+    /// <summary>Drops the per-size direction grids (megabytes each) once the skins are built; a later skin makes its own again.</summary>
+    public static void ReleaseGrids() => Grids.Clear();
 
     public int Height { get; }
 
@@ -135,6 +138,7 @@ internal sealed class SphereCanvas
         }
     }
 
+    /// <summary>The finished skin; the canvas's last step, as for <see cref="Canvas2D.ToTexture"/>.</summary>
     [MethodImpl(Hot)]
     public Texture2D ToTexture(string name)
     {
@@ -150,6 +154,9 @@ internal sealed class SphereCanvas
             rgba[o + 3] = 255;
         }
 
+        // The picture is done: its working pixels go to the next one.
+        PixelBuffers.Return(pixels);
+        _pixels = null!;
         return new Texture2D(name, Width, Height, rgba);
     }
 
