@@ -284,6 +284,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         var objects = engine.Objects;
+
+        // Sized on the scene's first frame: a list growing mid-race would allocate in a steady frame.
+        _casters.EnsureCapacity(objects.Count);
+        _opaque.EnsureCapacity(objects.Count);
+        _transparent.EnsureCapacity(objects.Count);
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
