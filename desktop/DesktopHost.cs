@@ -49,12 +49,7 @@ internal sealed partial class DesktopHost
         var fonts = Task.Run(FontSet.Prepare);
         var loggers = Task.Run(static () => LoggerFactory.Create(b => b
             .SetMinimumLevel(LogLevel.Information)
-            .AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.IncludeScopes = false;
-                o.TimestampFormat = "HH:mm:ss.fff ";
-            })));
+            .AddProvider(ConsoleLines.ToStandardOutput())));
         try
         {
             return new DesktopHost(options, loggers).Run(fonts);

@@ -41,6 +41,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool _shadowMapFailed;
     private bool _software;
     private readonly HashSet<uint> _oneLevel = [];
+    private int _sizedFor = -1;
 
     // What the lit shader holds already: most meshes in a row share their material's values.
     private Vector2 _lastUvScale = new(float.NaN);
@@ -284,6 +285,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         var objects = engine.Objects;
+        if (objects.Count != _sizedFor)
+        {
+            SizeLists(objects);
+        }
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -333,6 +338,42 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         _opaque.Sort(NearFirst);
         _transparent.Sort(FarFirst);
+    }
+
+    /// <summary>
+    /// Room in the draw lists for every mesh the scene could draw, counted when its objects change:
+    /// a list growing as more of the track comes into view would allocate in a steady race frame.
+    /// </summary>
+    private void SizeLists(IReadOnlyList<Quendrix.Platform.Scene.SceneObject> objects)
+    {
+        _sizedFor = objects.Count;
+        int casters = 0, opaque = 0, transparent = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is MeshRenderer renderer)
+                {
+                    bool seeThrough = renderer.SharedMaterial.Transparent;
+                    casters += renderer.CastShadows && !seeThrough ? 1 : 0;
+                    opaque += seeThrough ? 0 : 1;
+                    transparent += seeThrough ? 1 : 0;
+                }
+            }
+        }
+
+        Grow(_casters, casters);
+        Grow(_opaque, opaque);
+        Grow(_transparent, transparent);
+
+        static void Grow(List<DrawItem> list, int count)
+        {
+            if (list.Capacity < count)
+            {
+                list.Capacity = count;
+            }
+        }
     }
 
     private Matrix4x4 DrawShadowMap(Vector3 centre, float radius, Vector3 lightDir)

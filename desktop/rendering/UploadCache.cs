@@ -47,6 +47,9 @@ internal sealed class UploadCache<TData, TGpu> : IDisposable
         var gpu = _upload(data);
         Uploads++;
         _entries[data] = new Entry { Gpu = gpu, Version = _version(data), LastUsed = _frame };
+
+        // Room for every entry to go stale: the sweep, mid-race, then allocates nothing.
+        _stale.EnsureCapacity(_entries.Count);
         return gpu;
     }
 
