@@ -82,7 +82,7 @@ internal sealed partial class BareScene : IDisposable
             var lightProjection = Raymath.MatrixOrtho(-ShadowRadius, ShadowRadius, -ShadowRadius, ShadowRadius, 0.05f, ShadowRadius * 5f);
             Raylib.BeginTextureMode(_shadowMap.Target);
             Raylib.ClearBackground(Color.White);
-            Begin3D(lightView, lightProjection);
+            SceneRenderer.Begin3D(lightView, lightProjection);
             foreach (var (mesh, model, _) in _items)
             {
                 Raylib.DrawMesh(mesh, _depthMaterial, model);
@@ -93,7 +93,7 @@ internal sealed partial class BareScene : IDisposable
             Raylib.SetShaderValueMatrix(_lit, _lightVpLoc, Raymath.MatrixMultiply(lightView, lightProjection));
         }
 
-        Begin3D(view, projection);
+        SceneRenderer.Begin3D(view, projection);
         if (_shadowMap is not null)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -132,19 +132,6 @@ internal sealed partial class BareScene : IDisposable
             Raylib.MemFree(_litMaterial.Maps);
             Raylib.MemFree(_depthMaterial.Maps);
         }
-    }
-
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
     }
 
     private static Matrix4x4 At(Vector3 position, Vector3 size, float yawDegrees = 0f) =>

@@ -265,7 +265,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         // As BeginMode3D, but with our own matrices (raylib layout); EndMode3D undoes it.
         Rlgl.DrawRenderBatchActive();
