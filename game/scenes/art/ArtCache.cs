@@ -15,13 +15,30 @@ public sealed class ArtCache
     public ArtCache() =>
         _aiSkins = new(() => [.. Enumerable.Range(0, GameArt.AiSkinCount).Select(AiSkin)], LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public Texture2D BallSkin(int n) => Get($"Skin_{n}", () => GameArt.BallSkin(n));
+    // Asked for every frame a banner or the shop shows them: a picture already made costs no allocation.
+    private static readonly string[] SkinKeys = Keys("Skin_", GameArt.SkinCount);
+    private static readonly string[] PreviewKeys = Keys("SkinPreview_", GameArt.SkinCount);
+    private static readonly string[] AiSkinKeys = Keys("AiSkin_", GameArt.AiSkinCount);
 
-    public Texture2D SkinPreview(int n) => Get($"SkinPreview_{n}", () => GameArt.SkinPreview(BallSkin(n), $"SkinPreview_{n}", GameArt.PreviewView(n)));
+    public Texture2D BallSkin(int n)
+    {
+        string key = Key(SkinKeys, "Skin_", n);
+        return Made(key) ?? Add(key, SkinBuilder(n));
+    }
+
+    public Texture2D SkinPreview(int n)
+    {
+        string key = Key(PreviewKeys, "SkinPreview_", n);
+        return Made(key) ?? Add(key, PreviewBuilder(n, key));
+    }
 
     public IReadOnlyList<Texture2D> AiSkins() => _aiSkins.Value;
 
-    public Texture2D AiSkin(int n) => Get($"AiSkin_{n}", () => GameArt.AiSkin(n));
+    public Texture2D AiSkin(int n)
+    {
+        string key = Key(AiSkinKeys, "AiSkin_", n);
+        return Made(key) ?? Add(key, AiSkinBuilder(n));
+    }
 
     public Texture2D TrackTile() => Get(nameof(TrackTile), GameArt.TrackTile);
 
@@ -113,6 +130,23 @@ public sealed class ArtCache
         return _textures.Count;
     }
 
-    private Texture2D Get(string key, Func<Texture2D> build) =>
-        _textures.GetOrAdd(key, _ => new Lazy<Texture2D>(build, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    private Texture2D Get(string key, Func<Texture2D> build) => Made(key) ?? Add(key, build);
+
+    private Texture2D? Made(string key) => _textures.TryGetValue(key, out var made) ? made.Value : null;
+
+    private Texture2D Add(string key, Func<Texture2D> build) =>
+        _textures.GetOrAdd(key, static (_, b) => new Lazy<Texture2D>(b, LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
+
+    // The builders live apart so that the closures they capture are made only on a miss.
+    private static Func<Texture2D> SkinBuilder(int n) => () => GameArt.BallSkin(n);
+
+    private Func<Texture2D> PreviewBuilder(int n, string key) => () => GameArt.SkinPreview(BallSkin(n), key, GameArt.PreviewView(n));
+
+    private static Func<Texture2D> AiSkinBuilder(int n) => () => GameArt.AiSkin(n);
+
+    private static string[] Keys(string prefix, int count) =>
+        [.. Enumerable.Range(0, count).Select(n => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    private static string Key(string[] keys, string prefix, int n) =>
+        (uint)n < (uint)keys.Length ? keys[n] : prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

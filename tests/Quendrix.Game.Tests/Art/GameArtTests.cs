@@ -122,6 +122,30 @@ public sealed class GameArtTests
         Assert.Equal(First("SkinPreview_5").Rgba, cache.SkinPreview(5).Rgba);
     }
 
+    [Fact]
+    public void A_picture_already_made_is_handed_out_without_allocating()
+    {
+        // A banner and the shop ask for their pictures every frame.
+        var cache = new ArtCache();
+        void AskAll()
+        {
+            cache.SkinPreview(5);
+            cache.BallSkin(5);
+            cache.AiSkin(2);
+            cache.CoinIcon();
+        }
+
+        AskAll();
+        AskAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            AskAll();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static Dictionary<string, (Func<Texture2D>, int, int)> MakePictures()
     {
         var pictures = new Dictionary<string, (Func<Texture2D>, int, int)>();
