@@ -1,5 +1,4 @@
 using Quendrix.Platform.Loop;
-using Quendrix.Platform.Rendering;
 
 namespace Quendrix.Desktop.Rendering;
 
@@ -14,28 +13,12 @@ internal static class ScenePreloader
     public static bool Run(Engine engine, MeshCache meshes, TextureCache textures, UploadBudget budget)
     {
         budget.NewFrame();
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        foreach (var renderer in new ShownMeshRenderers(engine))
         {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            if (!meshes.Preload(renderer.Mesh!, budget)
+                || (renderer.SharedMaterial.MainTexture is { } texture && !textures.Preload(texture, budget)))
             {
-                continue;
-            }
-
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is not MeshRenderer { Enabled: true, Mesh: { TriangleCount: > 0 } mesh } renderer)
-                {
-                    continue;
-                }
-
-                if (!meshes.Preload(mesh, budget)
-                    || (renderer.SharedMaterial.MainTexture is { } texture && !textures.Preload(texture, budget)))
-                {
-                    return false;
-                }
+                return false;
             }
         }
 

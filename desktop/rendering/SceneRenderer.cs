@@ -289,51 +289,39 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             SizeLists(objects);
         }
-        for (int i = 0; i < objects.Count; i++)
+
+        foreach (var renderer in new ShownMeshRenderers(engine))
         {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            var o = renderer.Object;
+            var mesh = renderer.Mesh!;
+            var world = o.Transform.LocalToWorld;
+            var scale = o.Transform.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var centre = Vector3.Transform(mesh.Bounds.Center, world);
+            float radius = mesh.Bounds.Radius * maxScale;
+            var material = renderer.SharedMaterial;
+            var item = new DrawItem
+            {
+                Renderer = renderer,
+                Material = material,
+                Mesh = _meshes.Get(mesh),
+                Model = Matrix4x4.Transpose(world),
+                Centre = centre,
+                Radius = radius,
+                Depth = Vector3.Dot(centre - frustum.Eye, frustum.Forward),
+                Mirrored = world.GetDeterminant() < 0f,
+            };
+            if (renderer.CastShadows && !material.Transparent)
+            {
+                _casters.Add(item);
+            }
+
+            if (!frustum.Sees(centre, radius))
             {
                 continue;
             }
 
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is not MeshRenderer { Enabled: true, Mesh: { TriangleCount: > 0 } mesh } renderer)
-                {
-                    continue;
-                }
-
-                var world = o.Transform.LocalToWorld;
-                var scale = o.Transform.LossyScale;
-                float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-                var centre = Vector3.Transform(mesh.Bounds.Center, world);
-                float radius = mesh.Bounds.Radius * maxScale;
-                var material = renderer.SharedMaterial;
-                var item = new DrawItem
-                {
-                    Renderer = renderer,
-                    Material = material,
-                    Mesh = _meshes.Get(mesh),
-                    Model = Matrix4x4.Transpose(world),
-                    Centre = centre,
-                    Radius = radius,
-                    Depth = Vector3.Dot(centre - frustum.Eye, frustum.Forward),
-                    Mirrored = world.GetDeterminant() < 0f,
-                };
-                if (renderer.CastShadows && !material.Transparent)
-                {
-                    _casters.Add(item);
-                }
-
-                if (!frustum.Sees(centre, radius))
-                {
-                    continue;
-                }
-
-                (material.Transparent ? _transparent : _opaque).Add(item);
-            }
+            (material.Transparent ? _transparent : _opaque).Add(item);
         }
 
         _opaque.Sort(NearFirst);
