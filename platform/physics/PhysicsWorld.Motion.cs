@@ -45,8 +45,7 @@ public sealed partial class PhysicsWorld
             if (body.StepTransformDriven)
             {
                 // Every step, not only after a move: the solver nudged it last step.
-                j.Position = t.Position.ToJitter();
-                j.Orientation = t.Rotation.ToJitter();
+                PlaceBody(j, t.Position.ToJitter(), t.Rotation.ToJitter());
                 j.Velocity = JVector.Zero;
                 j.AngularVelocity = JVector.Zero;
             }
@@ -68,6 +67,30 @@ public sealed partial class PhysicsWorld
             body.PendingForce = Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// Jitter's position and orientation setters each file the body's shapes in the tree anew, so
+    /// setting both costs two of those a step for every placed ball. Their ends are the same when
+    /// the position goes in first without its setter and the orientation's setter files the pose;
+    /// an orientation unchanged to the bit is left alone and the position's setter files it.
+    /// </summary>
+    private static void PlaceBody(RigidBody j, JVector position, JQuaternion orientation)
+    {
+        if (SameBits(j.Orientation, orientation))
+        {
+            j.Position = position;
+            return;
+        }
+
+        j.Data.Position = position;
+        j.Orientation = orientation;
+    }
+
+    private static bool SameBits(JQuaternion a, JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Re-places child shapes that moved on their body, and sweeps bodiless colliders that moved.</summary>
     private void PrepareColliders(float dt)
