@@ -95,35 +95,29 @@ public sealed partial class PhysicsWorld
     /// <summary>Re-places child shapes that moved on their body, and sweeps bodiless colliders that moved.</summary>
     private void PrepareColliders(float dt)
     {
-        var colliders = _colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        var riders = _riders;
+        for (int i = 0; i < riders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.Owner is { } owner)
+            var c = riders[i];
+            if (c.Owner is not { } owner)
             {
-                if (c.Object == owner.Object)
-                {
-                    continue;
-                }
-
-                long v = ChainVersion(c.Tracked, owner.Transform);
-                if (v != c.ChainVersion)
-                {
-                    c.ChainVersion = v;
-                    RelativePose(c, owner, out var offset, out var rotation);
-                    if (!SamePose(offset, rotation, c.BuiltOffset, c.BuiltRotation) || c.Transform.LossyScale != c.BuiltScale)
-                    {
-                        c.ShapeDirty = true;
-                        _structureDirty = true;
-                    }
-                }
+                continue;
             }
-            else if (c.OwnBody is { } j)
+
+            long v = ChainVersion(c.Tracked, owner.Transform);
+            if (v != c.ChainVersion)
             {
-                Sweep(c, j, dt);
+                c.ChainVersion = v;
+                RelativePose(c, owner, out var offset, out var rotation);
+                if (!SamePose(offset, rotation, c.BuiltOffset, c.BuiltRotation) || c.Transform.LossyScale != c.BuiltScale)
+                {
+                    c.ShapeDirty = true;
+                    _structureDirty = true;
+                }
             }
         }
 
+        SweepQueued(dt);
         EnsureStructure();
     }
 
