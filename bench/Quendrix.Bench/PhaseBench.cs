@@ -92,6 +92,21 @@ public static class PhaseBench
             clock.Restart();
         });
         double ended = whole.Elapsed.TotalMilliseconds;
+        if (stages is not null)
+        {
+            var proxies = world.DynamicTree.Proxies;
+            var (slots, pairs) = world.DynamicTree.HashSetInfo;
+            int active = 0, dynamic = 0, kinematic = 0;
+            foreach (var b in world.RigidBodies)
+            {
+                active += b.IsActive ? 1 : 0;
+                dynamic += b.MotionType == Jitter2.Dynamics.MotionType.Dynamic ? 1 : 0;
+                kinematic += b.MotionType == Jitter2.Dynamics.MotionType.Kinematic ? 1 : 0;
+            }
+
+            Console.WriteLine($"  seed {seed}: {world.RigidBodies.Count} bodies ({active} active, {dynamic} dynamic, {kinematic} kinematic), {proxies.Count} proxies ({proxies.ActiveCount} active), {pairs} potential pairs in {slots} slots");
+        }
+
         race.Dispose();
         if (stages is not null)
         {
@@ -101,11 +116,7 @@ public static class PhaseBench
         return (ms, frames);
     }
 
-    private static bool IsTrigger(Jitter2.Collision.Shapes.RigidBodyShape s)
-    {
-        var p = s.GetType().GetProperty("Collider");
-        return p?.GetValue(s) is Quendrix.Platform.Physics.Collider { IsTrigger: true };
-    }
+    private static bool IsTrigger(Jitter2.Collision.Shapes.RigidBodyShape s) => s is Quendrix.Platform.Physics.IColliderPart { Collider.IsTrigger: true };
 
     private sealed class Counter(Jitter2.Collision.IBroadPhaseFilter broad, Jitter2.Collision.INarrowPhaseFilter narrow) : Jitter2.Collision.IBroadPhaseFilter, Jitter2.Collision.INarrowPhaseFilter
     {

@@ -25,6 +25,13 @@ if (args is ["phases", .. var phaseArgs])
     return;
 }
 
+// `-- floor [LEVEL [RACES]]`: a simulated race against the same Jitter world stepped alone.
+if (args is ["floor", .. var floorArgs])
+{
+    FloorBench.Run(floorArgs.Length > 0 ? int.Parse(floorArgs[0], System.Globalization.CultureInfo.InvariantCulture) : RaceBench.LargestLevel(), floorArgs.Length > 1 ? int.Parse(floorArgs[1], System.Globalization.CultureInfo.InvariantCulture) : 5, Console.Out);
+    return;
+}
+
 // `-- steady LEVELS [RACES]`: allocations of steady race frames on each of LEVELS (comma-separated).
 if (args is ["steady", var steadyLevels, .. var steadyRest])
 {

@@ -116,6 +116,18 @@ public abstract class Collider : Component
     /// <summary>A kinematic collider given a velocity for the step under way.</summary>
     internal bool Sweeping { get; set; }
 
+    /// <summary>When it joined the world: the steps look at moved colliders in this order.</summary>
+    internal long Order { get; set; }
+
+    /// <summary>Counted in the watchers up its chain of transforms, so a write to one of them reaches it.</summary>
+    internal bool Watching { get; set; }
+
+    /// <summary>Waiting for the next step's look (moved, newly placed, or sweeping).</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>The step that last looked at it; −1 before the first.</summary>
+    internal long LookedAt { get; set; } = -1;
+
     /// <summary>
     /// Takes back shapes made before for this body and placement, kept by <see cref="KeepParts"/>.
     /// A sensor stretched at one marker and shrunk at the next makes no new shapes mid-race.

@@ -45,8 +45,7 @@ public sealed partial class PhysicsWorld
             if (body.StepTransformDriven)
             {
                 // Every step, not only after a move: the solver nudged it last step.
-                j.Position = t.Position.ToJitter();
-                j.Orientation = t.Rotation.ToJitter();
+                PlaceBody(j, t.Position.ToJitter(), t.Rotation.ToJitter());
                 j.Velocity = JVector.Zero;
                 j.AngularVelocity = JVector.Zero;
             }
@@ -69,38 +68,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Jitter's position and orientation setters each file the body's shapes in the tree anew, so
+    /// setting both costs two of those a step for every placed ball. Their ends are the same when
+    /// the position goes in first without its setter and the orientation's setter files the pose;
+    /// an orientation unchanged to the bit is left alone and the position's setter files it.
+    /// </summary>
+    private static void PlaceBody(RigidBody j, JVector position, JQuaternion orientation)
+    {
+        if (SameBits(j.Orientation, orientation))
+        {
+            j.Position = position;
+            return;
+        }
+
+        j.Data.Position = position;
+        j.Orientation = orientation;
+    }
+
+    private static bool SameBits(JQuaternion a, JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     /// <summary>Re-places child shapes that moved on their body, and sweeps bodiless colliders that moved.</summary>
     private void PrepareColliders(float dt)
     {
-        var colliders = _colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        var riders = _riders;
+        for (int i = 0; i < riders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.Owner is { } owner)
+            var c = riders[i];
+            if (c.Owner is not { } owner)
             {
-                if (c.Object == owner.Object)
-                {
-                    continue;
-                }
-
-                long v = ChainVersion(c.Tracked, owner.Transform);
-                if (v != c.ChainVersion)
-                {
-                    c.ChainVersion = v;
-                    RelativePose(c, owner, out var offset, out var rotation);
-                    if (!SamePose(offset, rotation, c.BuiltOffset, c.BuiltRotation) || c.Transform.LossyScale != c.BuiltScale)
-                    {
-                        c.ShapeDirty = true;
-                        _structureDirty = true;
-                    }
-                }
+                continue;
             }
-            else if (c.OwnBody is { } j)
+
+            long v = ChainVersion(c.Tracked, owner.Transform);
+            if (v != c.ChainVersion)
             {
-                Sweep(c, j, dt);
+                c.ChainVersion = v;
+                RelativePose(c, owner, out var offset, out var rotation);
+                if (!SamePose(offset, rotation, c.BuiltOffset, c.BuiltRotation) || c.Transform.LossyScale != c.BuiltScale)
+                {
+                    c.ShapeDirty = true;
+                    _structureDirty = true;
+                }
             }
         }
 
+        SweepQueued(dt);
         EnsureStructure();
     }
 

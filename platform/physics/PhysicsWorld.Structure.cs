@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
 
         c.World = this;
         c.Tracked = c.Transform;
+        c.Order = ++_joined;
         c.NeedsResolve = true;
         c.ShapeDirty = true;
         _colliders.Add(c);
@@ -116,6 +117,10 @@ public sealed partial class PhysicsWorld
             {
                 // Same owner, other parents: the chain of transforms to watch has changed.
                 c.ChainVersion = -1;
+                if (c.OwnBody is not null)
+                {
+                    Queue(c);
+                }
             }
 
             c.NeedsResolve = false;
@@ -192,6 +197,10 @@ public sealed partial class PhysicsWorld
                 owner.MassDirty = true;
                 c.Owner = owner;
                 c.ChainVersion = ChainVersion(t, owner.Transform);
+                if (c.Object != owner.Object)
+                {
+                    _riders.Add(c);
+                }
             }
             else
             {
@@ -218,6 +227,11 @@ public sealed partial class PhysicsWorld
                 c.TargetRotation = t.Rotation;
                 c.TargetTime = _observedAt;
                 c.ChainVersion = ChainVersion(t, null);
+
+                // Placed now, as a look at this step would leave it; looked at again when it moves.
+                c.LookedAt = StepCount;
+                Watch(c);
+                Queue(c);
             }
         }
         catch (ArgumentException ex)
@@ -244,6 +258,7 @@ public sealed partial class PhysicsWorld
             }
 
             owner.Colliders.Remove(c);
+            _riders.Remove(c);
             owner.MassDirty = true;
             _structureDirty = true;
             c.Owner = null;
@@ -260,6 +275,7 @@ public sealed partial class PhysicsWorld
             c.OwnBody = null;
         }
 
+        Unwatch(c);
         c.Parts.Clear();
         c.Sweeping = false;
     }

@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         Array.Fill(_layerMasks, uint.MaxValue);
+        ShrinkPairSet(_world.DynamicTree);
         FillArbiterPool();
     }
 
@@ -170,6 +171,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _world.Clear();
+        ShrinkPairSet(_world.DynamicTree);
         FillArbiterPool();
         _contactsNow.Clear();
         _contactsPrev.Clear();

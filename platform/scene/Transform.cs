@@ -37,6 +37,12 @@ public sealed class Transform
     /// <summary>Counts changes of this transform's own position, rotation or scale.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Bodiless colliders that follow this transform or one below it. A write here tells the
+    /// physics world, so a step looks only at colliders that moved, not at every one.
+    /// </summary>
+    internal int Watchers { get; set; }
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
@@ -45,6 +51,10 @@ public sealed class Transform
         {
             _localPosition = value;
             Version++;
+            if (Watchers != 0)
+            {
+                Object.Engine.Physics.OnWatchedWrite(this);
+            }
         }
     }
 
@@ -56,6 +66,10 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             Version++;
+            if (Watchers != 0)
+            {
+                Object.Engine.Physics.OnWatchedWrite(this);
+            }
         }
     }
 
@@ -67,6 +81,10 @@ public sealed class Transform
         {
             _localScale = value;
             Version++;
+            if (Watchers != 0)
+            {
+                Object.Engine.Physics.OnWatchedWrite(this);
+            }
         }
     }
 
@@ -175,9 +193,11 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
+        MoveWatchers(-Watchers);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        MoveWatchers(Watchers);
         if (keepWorld)
         {
             Position = worldPos;
@@ -225,7 +245,22 @@ public sealed class Transform
 
     internal void SetParentForDestroy()
     {
+        MoveWatchers(-Watchers);
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    /// <summary>Adds <paramref name="count"/> to the watchers of every transform above this one.</summary>
+    private void MoveWatchers(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (var p = Parent; p is not null; p = p.Parent)
+        {
+            p.Watchers += count;
+        }
     }
 }

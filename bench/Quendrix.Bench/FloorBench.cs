@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Reflection;
+using Jitter2;
+using Quendrix.RaceSim;
+
+namespace Quendrix.Bench;
+
+/// <summary>
+/// The least a simulated race can cost: whole races of the built-in player split into making the
+/// run, the frames before the start and the race, against the same Jitter world stepped on its
+/// own (the race's bodies, shapes and pair filters, the obstacles at their last speeds, nothing of
+/// the game or the platform around the step). From the floor per step and the mean race, the most
+/// races a second one core can reach.
+/// </summary>
+public static class FloorBench
+{
+    private const float Step = 0.02f;
+
+    private static readonly FieldInfo WorldField = typeof(Quendrix.Platform.Physics.PhysicsWorld).GetField("_world", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("the physics world keeps no Jitter world");
+
+    public static void Run(int level, int races, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using (var warm = new RaceRunner(level, 99, autoplay: true))
+        {
+            warm.Run(capSeconds: 240);
+        }
+
+        double make = 0, before = 0, racing = 0, close = 0;
+        long frames = 0, preFrames = 0;
+        var wall = Stopwatch.StartNew();
+        for (int seed = 1; seed <= races; seed++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var race = new RaceRunner(level, seed, autoplay: true);
+            long t1 = Stopwatch.GetTimestamp(), t2 = 0;
+            long f0 = race.Host.Engine.Time.Frame;
+            race.Run(capSeconds: 240, () =>
+            {
+                if (t2 == 0)
+                {
+                    t2 = Stopwatch.GetTimestamp();
+                    preFrames += race.Host.Engine.Time.Frame - f0 - 1;
+                }
+            });
+            long t3 = Stopwatch.GetTimestamp();
+            frames += race.Frames;
+            race.Dispose();
+            long t4 = Stopwatch.GetTimestamp();
+            make += Ms(t1 - t0);
+            before += Ms(t2 - t1);
+            racing += Ms(t3 - t2);
+            close += Ms(t4 - t3);
+        }
+
+        double seconds = wall.Elapsed.TotalSeconds;
+        double perRace = (make + before + racing + close) / races;
+        output.WriteLine($"level {level}: {races} races of the built-in player, {races / seconds:0.00} races/s on this thread; a race {perRace:0.0} ms: making the run {make / races:0.0} ms, {preFrames / (double)races:0} frames to the start {before / races:0.0} ms, {frames / (double)races:0} race frames {racing / races:0.0} ms ({1000 * racing / frames:0.0} us a frame), closing {close / races:0.0} ms");
+
+        // The same world on its own, from the start of a race.
+        double bare = 0;
+        long steps = 0, contacts = 0;
+        for (int seed = 1; seed <= races; seed++)
+        {
+            using var race = new RaceRunner(level, seed, autoplay: true);
+            race.Run(capSeconds: 0);
+            var world = (World)WorldField.GetValue(race.Host.Engine.Physics)!;
+            long n = frames / races;
+            long s = Stopwatch.GetTimestamp();
+            for (long i = 0; i < n; i++)
+            {
+                world.Step(Step, multiThread: false);
+                contacts += world.RawData.ActiveContacts.Length;
+            }
+
+            bare += Ms(Stopwatch.GetTimestamp() - s);
+            steps += n;
+        }
+
+        double floor = 1000 * bare / steps;
+        double framesPerRace = (frames + preFrames) / (double)races;
+        output.WriteLine($"the race's Jitter world stepped alone: {floor:0.0} us a step ({contacts / (double)steps:0.0} contacts a step); {framesPerRace:0} steps a race (start and race) = {framesPerRace * floor / 1000:0.0} ms, at most {1e6 / (framesPerRace * floor):0.0} races/s on one core from the physics alone");
+        output.WriteLine($"  with this run's making, start and closing ({(make + before + close) / races:0.0} ms a race, its steps included) and the step floor for every race frame: at most {1000 / (((make + before + close) / races) + (frames / (double)races * floor / 1000)):0.0} races/s");
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
