@@ -237,6 +237,8 @@ internal sealed partial class DesktopHost
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
         // And the physics of a race's first steps, compiled before a race needs it.
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
+        // And the rest of the game's code, from the play scene's build on (a plain build runs from IL).
+        _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly));
         RacePlayback? playback = null;
         if (replay is not null)
         {
@@ -274,6 +276,7 @@ internal sealed partial class DesktopHost
 
         bool covered = false;
         var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
+        var warmUp = new SceneWarmUp();
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
@@ -281,7 +284,7 @@ internal sealed partial class DesktopHost
             if (covered)
             {
                 scene.DrawHidden(engine);
-                scene.Preload(engine, uploads);
+                warmUp.Frame(engine, scene, textures, uploads, scene.Preload(engine, uploads));
             }
             else
             {

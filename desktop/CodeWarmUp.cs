@@ -1,0 +1,73 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Quendrix.Desktop;
+
+/// <summary>
+/// Compiles the game's own methods on a worker while the splash shows. Run from a plain build (not a
+/// ReadyToRun publish), the play scene's build and its first frames would otherwise wait on the JIT
+/// for well over a frame; precompiled code is only looked up. The code compiled is the code run: no
+/// result can change.
+/// </summary>
+internal static class CodeWarmUp
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    /// <summary>Prepares every non-generic method with a body in <paramref name="assemblies"/>, in their order.</summary>
+    public static void Run(params Assembly[] assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in Types(assembly))
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var method in type.GetMethods(Declared))
+                {
+                    Prepare(method);
+                }
+
+                foreach (var constructor in type.GetConstructors(Declared))
+                {
+                    Prepare(constructor);
+                }
+            }
+        }
+    }
+
+    private static Type[] Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return [.. ex.Types.OfType<Type>()];
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        const MethodImplAttributes NoBody = MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime;
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & NoBody) != 0
+            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0 || method.TypeInitializer())
+        {
+            return;
+        }
+
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or TypeLoadException or BadImageFormatException or MissingMethodException or NotSupportedException)
+        {
+            // Not compilable ahead (a method the runtime makes itself): it compiles on first call as before.
+        }
+    }
+
+    private static bool TypeInitializer(this MethodBase method) => method is ConstructorInfo { IsStatic: true };
+}
