@@ -199,7 +199,7 @@ internal sealed partial class DesktopHost
             Notifications = replay is null ? reminders : new RecordingNotifications(clock),
             Resources = QuendrixGame.BuiltInTexts,
             Clock = replay is null ? clock : new ReplayClock(replay.ClockStart, () => (running?.Time.UnscaledSeconds ?? replay.Start.UnscaledSeconds) - replay.Start.UnscaledSeconds),
-            HttpTransport = replay is null ? null : HttpClientTransport.LoopbackOnly(),
+            HttpTransport = replay is null ? new OffFrameTransport(new HttpClientTransport()) : HttpClientTransport.LoopbackOnly(),
             Seed = seed,
             LoggerFactory = Loggers,
             Input = input,
@@ -237,6 +237,7 @@ internal sealed partial class DesktopHost
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
         // And the physics of a race's first steps, compiled before a race needs it.
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
+        _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
         // And the rest of the game's code, from the play scene's build on (a plain build runs from IL).
         _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly));
         RacePlayback? playback = null;
