@@ -16,6 +16,8 @@ internal static class CodeWarmUp
     /// <summary>Prepares every non-generic method with a body in <paramref name="assemblies"/>, in their order.</summary>
     public static void Run(params Assembly[] assemblies)
     {
+        // A delayed call by name is looked up and bound by reflection, which is slow the first time.
+        _ = typeof(Sample).GetMethod(nameof(Sample.Call), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!.CreateDelegate<Action>(new Sample());
         foreach (var assembly in assemblies)
         {
             foreach (var type in Types(assembly))
@@ -38,6 +40,13 @@ internal static class CodeWarmUp
         }
     }
 
+    private sealed class Sample
+    {
+        public void Call()
+        {
+        }
+    }
+
     private static Type[] Types(Assembly assembly)
     {
         try
@@ -54,7 +63,7 @@ internal static class CodeWarmUp
     {
         const MethodImplAttributes NoBody = MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime;
         if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & NoBody) != 0
-            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0 || method.TypeInitializer())
+            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0 || method is ConstructorInfo { IsStatic: true })
         {
             return;
         }
@@ -68,6 +77,4 @@ internal static class CodeWarmUp
             // Not compilable ahead (a method the runtime makes itself): it compiles on first call as before.
         }
     }
-
-    private static bool TypeInitializer(this MethodBase method) => method is ConstructorInfo { IsStatic: true };
 }

@@ -238,8 +238,8 @@ internal sealed partial class DesktopHost
         // And the physics of a race's first steps, compiled before a race needs it.
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
-        // And the rest of the game's code, from the play scene's build on (a plain build runs from IL).
-        _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly));
+        // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
+        _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly));
         RacePlayback? playback = null;
         if (replay is not null)
         {
