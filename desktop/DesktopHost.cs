@@ -199,7 +199,7 @@ internal sealed partial class DesktopHost
             Notifications = replay is null ? reminders : new RecordingNotifications(clock),
             Resources = QuendrixGame.BuiltInTexts,
             Clock = replay is null ? clock : new ReplayClock(replay.ClockStart, () => (running?.Time.UnscaledSeconds ?? replay.Start.UnscaledSeconds) - replay.Start.UnscaledSeconds),
-            HttpTransport = replay is null ? null : HttpClientTransport.LoopbackOnly(),
+            HttpTransport = replay is null ? new OffFrameTransport(new HttpClientTransport()) : HttpClientTransport.LoopbackOnly(),
             Seed = seed,
             LoggerFactory = Loggers,
             Input = input,
@@ -237,6 +237,9 @@ internal sealed partial class DesktopHost
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
         // And the physics of a race's first steps, compiled before a race needs it.
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
+        _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
+        // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
+        _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly));
         RacePlayback? playback = null;
         if (replay is not null)
         {
@@ -274,6 +277,7 @@ internal sealed partial class DesktopHost
 
         bool covered = false;
         var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
+        var warmUp = new SceneWarmUp();
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
@@ -281,7 +285,7 @@ internal sealed partial class DesktopHost
             if (covered)
             {
                 scene.DrawHidden(engine);
-                scene.Preload(engine, uploads);
+                warmUp.Frame(engine, scene, textures, uploads, scene.Preload(engine, uploads));
             }
             else
             {

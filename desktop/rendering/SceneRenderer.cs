@@ -42,6 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool _software;
     private readonly HashSet<uint> _oneLevel = [];
     private int _sizedFor = -1;
+    private WarmPass _warming = WarmPass.None;
 
     // What the lit shader holds already: most meshes in a row share their material's values.
     private Vector2 _lastUvScale = new(float.NaN);
@@ -137,7 +138,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var eye = camera.Transform.Position + _shake.Advance(engine.Time.UnscaledFrameTime, right, up);
+        var eye = camera.Transform.Position + _shake.Advance(_warming == WarmPass.None ? engine.Time.UnscaledFrameTime : 0f, right, up);
 
         float aspect = width / (float)height;
         float near = MathF.Max(camera.NearClip, 0.001f);
@@ -165,6 +166,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             texelWorld = 2f * radius / _shadowMap!.Size;
         }
 
+        if (_warming == WarmPass.Shadows)
+        {
+            return;
+        }
+
         SetFrameUniforms(settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
 
         Begin3D(view, mirrored);
@@ -181,9 +187,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawLit(item);
         }
 
-        DrawSky(settings, view, mirrored);
+        if (_warming != WarmPass.Opaque)
+        {
+            DrawSky(settings, view, mirrored);
+        }
 
-        if (_transparent.Count > 0)
+        if (_transparent.Count > 0 && _warming != WarmPass.Opaque)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -208,6 +217,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     public void EndFrame() => _meshes.EndFrame();
+
+    /// <summary>
+    /// Behind the loading overlay: draws the view into one pixel, a part a frame (the shadow map, then
+    /// the opaque meshes, then the see-through ones and the sky). A software rasteriser builds its code
+    /// for each shader and state on first use; this way the first frame the player sees finds it built.
+    /// </summary>
+    public void Warm(Engine engine, WarmPass pass)
+    {
+        _warming = pass;
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        try
+        {
+            Draw(engine);
+        }
+        finally
+        {
+            Raylib.EndScissorMode();
+            _warming = WarmPass.None;
+        }
+    }
 
     /// <summary>Behind the loading overlay: uploads the scene's meshes and textures ahead, a budget a frame.</summary>
     public bool Preload(Engine engine, UploadBudget budget) => ScenePreloader.Run(engine, _meshes, _textures, budget);

@@ -35,6 +35,35 @@ public static partial class PlayScene
 
     public static void Build(Engine engine) => Build(engine, null);
 
+    private static Mesh? _spareSurface;
+    private static volatile bool _keepSpare;
+
+    /// <summary>
+    /// Makes the next load's detailed water surface ahead, on the calling thread (a worker): at twelve
+    /// thousand points it is the longest single part of the scene's build. Once called, each load
+    /// has the next one's made ahead the same way; the surface is the same either way.
+    /// </summary>
+    public static void WarmUp()
+    {
+        _keepSpare = true;
+        var surface = DetailedSurface();
+        Interlocked.CompareExchange(ref _spareSurface, surface, null);
+    }
+
+    private static Mesh DetailedSurface() => Meshes.Plane(900f, 900f, 110, 110, "DetailedWater");
+
+    /// <summary>A fresh surface (the waves move its points): the one made ahead, if there is one.</summary>
+    private static Mesh TakeSurface()
+    {
+        var surface = Interlocked.Exchange(ref _spareSurface, null) ?? DetailedSurface();
+        if (_keepSpare)
+        {
+            _ = Task.Run(WarmUp);
+        }
+
+        return surface;
+    }
+
     /// <summary>Builds the scene; <paramref name="extend"/> may add templates to the kit's lists before the builder runs (test fixtures).</summary>
     public static void Build(Engine engine, Action<TrackKit, InstantiatePlayers>? extend)
     {
@@ -181,7 +210,7 @@ public static partial class PlayScene
         var detailed = engine.CreateObject("DetailedWater");
         detailed.Transform.Position = new Vector3(0f, -9f, 150f);
         var d = detailed.AddComponent<MeshRenderer>();
-        var surface = Meshes.Plane(900f, 900f, 110, 110, "DetailedWater");
+        var surface = TakeSurface();
         d.Mesh = surface;
         var sea = materials.Water.Clone();
         sea.Name = "DetailedWater";

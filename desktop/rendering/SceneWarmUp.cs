@@ -1,0 +1,43 @@
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Rendering;
+
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>
+/// Runs the renderer's warm-up draws behind the loading overlay, one part on each frame that has
+/// nothing left to upload (a frame that uploads and warms would stall); again when new textures or
+/// other shadow settings could call for new shader states.
+/// </summary>
+internal sealed class SceneWarmUp
+{
+    private WarmPass _last = WarmPass.All;
+    private long _spent = -1;
+    private (int Textures, ShadowQuality Shadows, int Size, int Taps) _warmedFor = (-1, default, 0, 0);
+
+    /// <summary>Called on a covered frame after the preload; <paramref name="uploaded"/>: the preload has nothing left.</summary>
+    public void Frame(Engine engine, SceneRenderer scene, TextureCache textures, UploadBudget budget, bool uploaded)
+    {
+        bool idle = budget.Spent == _spent;
+        _spent = budget.Spent;
+        if (!uploaded || !idle || Camera.Current(engine) is null)
+        {
+            return;
+        }
+
+        var render = engine.Render;
+        var state = (textures.Uploads, render.Shadows, render.ShadowMapSize, render.ShadowFilterTaps);
+        if (_last == WarmPass.All)
+        {
+            if (state == _warmedFor)
+            {
+                return;
+            }
+
+            _warmedFor = state;
+            _last = WarmPass.None;
+        }
+
+        _last++;
+        scene.Warm(engine, _last);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Quendrix.Desktop.Rendering;
+
+/// <summary>How much of the view a warm-up draw goes through (<see cref="SceneRenderer.Warm"/>).</summary>
+internal enum WarmPass
+{
+    /// <summary>A frame the player sees: everything.</summary>
+    None,
+
+    /// <summary>The shadow map only.</summary>
+    Shadows,
+
+    /// <summary>The shadow map and the opaque meshes.</summary>
+    Opaque,
+
+    /// <summary>Everything, into one pixel.</summary>
+    All,
+}
