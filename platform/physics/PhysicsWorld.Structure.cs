@@ -192,6 +192,7 @@ public sealed partial class PhysicsWorld
                 owner.MassDirty = true;
                 c.Owner = owner;
                 c.ChainVersion = ChainVersion(t, owner.Transform);
+                c.BuildPreparedParts(owner, offset, rotation);
             }
             else
             {
