@@ -92,16 +92,17 @@ public sealed class TriggerPlayer : Component
             return;
         }
 
-        foreach (var obj in see.transparent_obs)
+        for (int i = 0; i < see.transparent_obs.Count; i++)
         {
-            if (obj?.GetComponent<MeshRenderer>() is not { } renderer)
+            if (see.transparent_obs[i]?.GetComponent<MeshRenderer>() is not { } renderer)
             {
                 continue;
             }
 
             var c = renderer.Material.MainColor;
-            renderer.SharedMaterial = glass;
-            renderer.Material.MainColor = c.WithAlpha(0.1f);
+            var copy = see.SeeThroughCopy(i, glass);
+            copy.MainColor = c.WithAlpha(0.1f);
+            renderer.Material = copy;
         }
     }
 

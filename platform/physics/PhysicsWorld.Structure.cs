@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         var t = body.Transform;
         var j = _world.CreateRigidBody();
         ReserveContacts(j, BodyContactReserve);
+        ReserveIsland(j, BodyLinkReserve);
         j.Tag = body;
         j.Position = t.Position.ToJitter();
         j.Orientation = t.Rotation.ToJitter();
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 ReserveContacts(own, 4);
+                ReserveIsland(own, PieceLinkReserve);
 
                 // Nothing sleeps in this world, but a static piece has nothing to wake for: asleep,
                 // the step leaves it and its shapes alone. Turning kinematic wakes it.
