@@ -69,11 +69,12 @@ public abstract class RunnerCore : Component
     private Dying? _dying;
     private Routine? _dyingRun;
 
-    /// <summary>Makes the death routine ahead, while the level builds, so the first loss allocates nothing either.</summary>
+    /// <summary>Makes the death routine and the look of a loss ahead, while the level builds, so the first loss allocates nothing either.</summary>
     protected void PrepareDying()
     {
         _dying ??= new Dying(this);
         _dyingRun ??= IdleRoutine(DieRoutine);
+        RaceEffects.Instance?.Prepare(Object);
     }
 
     /// <summary>
