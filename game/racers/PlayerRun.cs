@@ -21,6 +21,9 @@ public sealed class PlayerRun : RunnerCore
     public SceneObject? Trail;
     public Vector3 playerPos;
 
+    // Filled at each respawn; sized for a level's see-through walls so the respawn allocates nothing.
+    private readonly List<TransparentObs> _seeThrough = new(32);
+
     protected override bool Dead
     {
         get => _isPlayerdied;
@@ -130,10 +133,13 @@ public sealed class PlayerRun : RunnerCore
                     camera._followCamera = true;
                 }
 
-                foreach (var see in Engine.FindAll<TransparentObs>())
+                Engine.FindAll(_seeThrough);
+                foreach (var see in _seeThrough)
                 {
                     see.Add_Default_Material();
                 }
+
+                _seeThrough.Clear();
 
                 return 0.5f;
             default:

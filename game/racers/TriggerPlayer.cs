@@ -16,7 +16,7 @@ public sealed class TriggerPlayer : Component
 
     // Markers met while the ball was lost and still overlapped: a ball put back at a checkpoint
     // inside a marker's reach gets no new enter once it counts as alive again.
-    private readonly List<Collider> _metWhileLost = [];
+    private readonly List<Collider> _metWhileLost = new(4);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -16,7 +16,8 @@ public sealed class RoutineScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo> MethodCache = new();
 
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = [];
+    // Sized for a busy scene's routines, so a rare peak of them mid-race does not grow it.
+    private readonly List<Routine> _routines = new(64);
     private readonly List<DelayedCall> _calls = [];
     private long _eofPass;
     private bool _hasDead;

@@ -97,12 +97,15 @@ public sealed class RaceEffects : Component
     {
         ArgumentNullException.ThrowIfNull(ball);
         var look = Look(ball);
+        look.FallingRun ??= IdleRoutine(look.FallingName);
+        look.FadeRun ??= IdleRoutine(look.FadeName);
         ball.GetComponentsInChildren(look.Renderers, includeInactive: true);
         foreach (var r in look.Renderers)
         {
             look.GhostOf(r);
         }
 
+        look.Reserve(look.Renderers.Count);
         look.Renderers.Clear();
     }
 
