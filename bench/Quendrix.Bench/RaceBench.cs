@@ -29,6 +29,9 @@ public static class RaceBench
         return best;
     }
 
+    /// <summary>A frame over this is slow: the goal for a headless race frame after warm-up.</summary>
+    private const double SlowMs = 2.0;
+
     public static void Run(int level, TextWriter output, int races = 5)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -63,6 +66,7 @@ public static class RaceBench
             var frame = new Stopwatch();
             int first = costs.Count;
             long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            int collections = GC.CollectionCount(0);
             long before = 0;
             bool racing = false;
             var outcome = race.Run(capSeconds: 240, () =>
@@ -86,8 +90,17 @@ public static class RaceBench
             });
             won += outcome == RaceOutcome.PlayerWon ? 1 : 0;
             var own = costs.GetRange(first, costs.Count - first);
+            var slow = new List<string>();
+            for (int i = 0; i < own.Count; i++)
+            {
+                if (own[i] > SlowMs)
+                {
+                    slow.Add(FormattableString.Invariant($"frame {i} {own[i]:0.0} ms"));
+                }
+            }
+
             own.Sort();
-            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us, max {own[^1] * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it");
+            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us, max {own[^1] * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it; {slow.Count} frames over {SlowMs} ms{(slow.Count > 0 ? ": " + string.Join(", ", slow.Take(8)) : string.Empty)}; {GC.CollectionCount(0) - collections} collections");
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
