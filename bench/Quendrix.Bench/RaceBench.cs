@@ -37,10 +37,11 @@ public static class RaceBench
         ArgumentNullException.ThrowIfNull(output);
         output.WriteLine($"Level {level} ({LevelText.ObjectLines(QuendrixGame.BuiltInTexts.Load("Level_" + level)).Count} lines)");
 
-        // Warm the code paths once, so the figures are of the steady game, not of the first compile.
+        // Warm the code paths once, so the figures are of the steady game, not of the first compile:
+        // a whole race, or the finish's code is first compiled in a measured frame.
         using (var warm = new RaceRunner(level, seed: 99, autoplay: true))
         {
-            warm.Run(capSeconds: 60);
+            warm.Run(capSeconds: 240);
         }
 
         var build = Stopwatch.StartNew();

@@ -91,7 +91,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPost = RayPost;
         Array.Fill(_layerMasks, uint.MaxValue);
         FillArbiterPool();
-        PrimeIslandSplit();
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -223,22 +222,6 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _world.Remove(arbiter);
         }
-    }
-
-    /// <summary>
-    /// Jitter keeps the queues and lists it splits islands with per thread, made and grown by the
-    /// first split the thread runs: in a window, when the race's first knock is over. Two
-    /// throw-away bodies touching and parting here, on the thread that makes the world, make them.
-    /// They come and go before any body of the scene, so the scene's bodies keep their order.
-    /// </summary>
-    private void PrimeIslandSplit()
-    {
-        var a = _world.CreateRigidBody();
-        var b = _world.CreateRigidBody();
-        _world.GetOrCreateArbiter(ulong.MaxValue - (2 * (ulong)ArbiterReserve) - 1, ulong.MaxValue - (2 * (ulong)ArbiterReserve), a, b, out var arbiter);
-        _world.Remove(arbiter);
-        _world.Remove(a);
-        _world.Remove(b);
     }
 
     /// <summary>
