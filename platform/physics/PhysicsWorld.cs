@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPost = RayPost;
         Array.Fill(_layerMasks, uint.MaxValue);
         FillArbiterPool();
+        PrimeIslandSplit();
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -222,6 +223,22 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _world.Remove(arbiter);
         }
+    }
+
+    /// <summary>
+    /// Jitter keeps the queues and lists it splits islands with per thread, made and grown by the
+    /// first split the thread runs: in a window, when the ball first leaves a lift. Two throw-away
+    /// bodies joined and parted here, on the thread that makes the world, make them. They come and
+    /// go before any body of the scene, so the scene's bodies keep their order.
+    /// </summary>
+    private void PrimeIslandSplit()
+    {
+        var a = _world.CreateRigidBody();
+        var b = _world.CreateRigidBody();
+        var joint = _world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(a, b);
+        _world.Remove(joint);
+        _world.Remove(a);
+        _world.Remove(b);
     }
 
     /// <summary>

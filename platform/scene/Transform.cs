@@ -175,7 +175,7 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorld)
@@ -185,6 +185,19 @@ public sealed class Transform
         }
 
         Object.OnParentChanged();
+    }
+
+    // By reference: List.Remove would make the type's default comparer at the first unparenting (a ball leaving a lift mid-race).
+    private void RemoveChild(Transform child)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (ReferenceEquals(_children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>The direct child with this name, or a descendant by a "Child/Grandchild" path; null when absent.</summary>
@@ -225,7 +238,7 @@ public sealed class Transform
 
     internal void SetParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 }
