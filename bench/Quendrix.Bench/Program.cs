@@ -32,10 +32,12 @@ if (args is ["floor", .. var floorArgs])
     return;
 }
 
-// `-- steady LEVELS [RACES]`: allocations of steady race frames on each of LEVELS (comma-separated).
+// `-- steady LEVELS [RACES] [--frames]`: allocations of steady race frames on each of LEVELS (comma-separated); --frames lists the frames that allocated.
 if (args is ["steady", var steadyLevels, .. var steadyRest])
 {
-    SteadyBench.Run(steadyLevels.Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray(), steadyRest.Length > 0 ? int.Parse(steadyRest[0], System.Globalization.CultureInfo.InvariantCulture) : 3, Console.Out);
+    bool listFrames = steadyRest.Contains("--frames");
+    var counts = steadyRest.Where(x => x != "--frames").ToArray();
+    SteadyBench.Run(steadyLevels.Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray(), counts.Length > 0 ? int.Parse(counts[0], System.Globalization.CultureInfo.InvariantCulture) : 3, Console.Out, listFrames);
     return;
 }
 

@@ -29,15 +29,19 @@ public static class RaceBench
         return best;
     }
 
+    /// <summary>A frame over this is slow: the goal for a headless race frame after warm-up.</summary>
+    private const double SlowMs = 2.0;
+
     public static void Run(int level, TextWriter output, int races = 5)
     {
         ArgumentNullException.ThrowIfNull(output);
         output.WriteLine($"Level {level} ({LevelText.ObjectLines(QuendrixGame.BuiltInTexts.Load("Level_" + level)).Count} lines)");
 
-        // Warm the code paths once, so the figures are of the steady game, not of the first compile.
+        // Warm the code paths once, so the figures are of the steady game, not of the first compile:
+        // a whole race, or the finish's code is first compiled in a measured frame.
         using (var warm = new RaceRunner(level, seed: 99, autoplay: true))
         {
-            warm.Run(capSeconds: 60);
+            warm.Run(capSeconds: 240);
         }
 
         var build = Stopwatch.StartNew();
@@ -63,6 +67,7 @@ public static class RaceBench
             var frame = new Stopwatch();
             int first = costs.Count;
             long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            int collections = GC.CollectionCount(0);
             long before = 0;
             bool racing = false;
             var outcome = race.Run(capSeconds: 240, () =>
@@ -86,8 +91,17 @@ public static class RaceBench
             });
             won += outcome == RaceOutcome.PlayerWon ? 1 : 0;
             var own = costs.GetRange(first, costs.Count - first);
+            var slow = new List<string>();
+            for (int i = 0; i < own.Count; i++)
+            {
+                if (own[i] > SlowMs)
+                {
+                    slow.Add(FormattableString.Invariant($"frame {i} {own[i]:0.0} ms"));
+                }
+            }
+
             own.Sort();
-            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us, max {own[^1] * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it");
+            output.WriteLine($"race {seed}: {outcome} after {race.Frames} frames, {Fingerprint()}; median {Percentile(own, 0.5) * 1000:0} us, max {own[^1] * 1000:0} us; {System.Runtime.JitInfo.GetCompiledMethodCount() - jitted} methods compiled during it; {slow.Count} frames over {SlowMs} ms{(slow.Count > 0 ? ": " + string.Join(", ", slow.Take(8)) : string.Empty)}; {GC.CollectionCount(0) - collections} collections");
         }
 
         double seconds = wall.Elapsed.TotalSeconds;

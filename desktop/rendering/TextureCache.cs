@@ -10,7 +10,16 @@ namespace Quendrix.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly UploadCache<PlatformTexture, Texture2D> _cache = new(static t => t.Version, Upload, Refresh, Raylib.UnloadTexture);
+    private static readonly Action<Texture2D> Unload = Raylib.UnloadTexture;
+
+    private readonly UploadCache<PlatformTexture, Texture2D> _cache = new(static t => t.Version, Upload, Refresh, Unload);
+
+    public TextureCache()
+    {
+        // A texture with no id unloads nothing, but the call is made once now, the way the sweep
+        // makes it: the first release of a stale texture, mid-race, allocated in a race frame.
+        Unload(default);
+    }
 
     /// <summary>The GPU texture of a game texture, uploading it first when needed.</summary>
     public Texture2D Get(PlatformTexture texture) => _cache.Get(texture);

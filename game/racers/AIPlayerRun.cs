@@ -3,7 +3,6 @@ using System.Numerics;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Results;
 using Quendrix.Game.State;
-using Quendrix.Platform.Loop;
 using Quendrix.Platform.Paths;
 using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
@@ -41,7 +40,11 @@ public sealed class AIPlayerRun : RunnerCore
         set => AiPlayerPos = value;
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate()
+    {
+        Instance = this;
+        PrepareDying();
+    }
 
     protected override void OnDestroy()
     {
@@ -77,33 +80,38 @@ public sealed class AIPlayerRun : RunnerCore
 
     public IEnumerator AiPlayerDie(float t) => Die(t);
 
-    protected override IEnumerator Die(float t)
+    protected override float? DieStep(int step)
     {
-        yield return Wait.Seconds(t);
-        if (collision_surface != 0)
+        switch (step)
         {
-            yield break;
+            case 0:
+                if (collision_surface != 0)
+                {
+                    return null;
+                }
+
+                _isAiPlayerdied = true;
+                LetFall();
+                if (CollidingWithObstacles.instance is { } sensor)
+                {
+                    sensor._Inside_Obs = false;
+                }
+
+                Global_Variable.countOfDie_AiPlayer++;
+                Global_Variable.countOfDie1_AiPlayer++;
+                return 1.2f;
+            case 1:
+                Respawn(GameLayers.AiPlayer);
+                if (Object.ChildCount > 1)
+                {
+                    Object.GetChild(1).Transform.LocalRotation = Quaternion.Identity;
+                }
+
+                return Random.Range(0.5f, 1.5f);
+            default:
+                _isAiPlayerdied = false;
+                _stopRunning = false;
+                return null;
         }
-
-        _isAiPlayerdied = true;
-        LetFall();
-        if (CollidingWithObstacles.instance is { } sensor)
-        {
-            sensor._Inside_Obs = false;
-        }
-
-        Global_Variable.countOfDie_AiPlayer++;
-        Global_Variable.countOfDie1_AiPlayer++;
-        yield return Wait.Seconds(1.2f);
-
-        Respawn(GameLayers.AiPlayer);
-        if (Object.ChildCount > 1)
-        {
-            Object.GetChild(1).Transform.LocalRotation = Quaternion.Identity;
-        }
-
-        yield return Wait.Seconds(Random.Range(0.5f, 1.5f));
-        _isAiPlayerdied = false;
-        _stopRunning = false;
     }
 }

@@ -17,6 +17,9 @@ public sealed class CollidingWithObstacles : Component
     /// <summary>Camera sections in which the sensor keeps its own length.</summary>
     public static readonly int[] ShortSections = [1, 6, 7, 11, 14, 18, 21, 22, 29, 30];
 
+    /// <summary>The sensor's scale past the markers of the other sections: it reaches further ahead.</summary>
+    public static readonly System.Numerics.Vector3 LongReach = new(1f, 1f, 1.5f);
+
     internal static readonly bool[] CatchUpFar = [true, false];
     internal static readonly bool[] CatchUpNear = [true, false, false];
     internal static readonly bool[] Deaths3 = [false, true, false];
@@ -101,7 +104,7 @@ public sealed class CollidingWithObstacles : Component
         if (o.GetComponent<cameraViewChange>() is { } marker)
         {
             _Inside_Obs = false;
-            Transform.LocalScale = Array.IndexOf(ShortSections, marker.camNo) >= 0 ? System.Numerics.Vector3.One : new System.Numerics.Vector3(1f, 1f, 1.5f);
+            Transform.LocalScale = Array.IndexOf(ShortSections, marker.camNo) >= 0 ? System.Numerics.Vector3.One : LongReach;
         }
 
         if (o.Tag == "flag")

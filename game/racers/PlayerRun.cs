@@ -21,6 +21,9 @@ public sealed class PlayerRun : RunnerCore
     public SceneObject? Trail;
     public Vector3 playerPos;
 
+    // Filled at each respawn; sized for a level's see-through walls so the respawn allocates nothing.
+    private readonly List<TransparentObs> _seeThrough = new(32);
+
     protected override bool Dead
     {
         get => _isPlayerdied;
@@ -44,6 +47,7 @@ public sealed class PlayerRun : RunnerCore
     protected override void OnCreate()
     {
         Instance = this;
+        PrepareDying();
         if (Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault) == 1 && Object.GetComponent<PlayerTutorial>() is { } tutorial)
         {
             tutorial.Enabled = true;
@@ -102,49 +106,58 @@ public sealed class PlayerRun : RunnerCore
         }
     }
 
-    protected override IEnumerator Die(float t)
+    protected override float? DieStep(int step)
     {
-        yield return Wait.Seconds(t);
-        if (collision_surface != 0)
+        switch (step)
         {
-            yield break;
-        }
-
-        _isPlayerdied = true;
-        if (CameraMovment.Instance is { } cam)
-        {
-            cam._followCamera = false;
-        }
-
-        LetFall();
-        SoundManager.Instance?.Play_Vibrate();
-        yield return Wait.Seconds(1.2f);
-
-        Trail?.SetActive(false);
-        Respawn(GameLayers.Player);
-        if (CameraMovment.Instance is { } camera)
-        {
-            camera._followCamera = true;
-        }
-
-        foreach (var see in Engine.FindAll<TransparentObs>())
-        {
-            see.Add_Default_Material();
-        }
-
-        yield return Wait.Seconds(0.5f);
-        _isPlayerdied = false;
-        Trail?.SetActive(true);
-        if (Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault) == 1 && Engine.FindFirst<PlayerTutorial>() is { } tutorial)
-        {
-            tutorial.collider_count = 0;
-            foreach (var marker in tutorial.stop_colliders)
-            {
-                if (SceneObject.Exists(marker))
+            case 0:
+                if (collision_surface != 0)
                 {
-                    marker!.SetActive(true);
+                    return null;
                 }
-            }
+
+                _isPlayerdied = true;
+                if (CameraMovment.Instance is { } cam)
+                {
+                    cam._followCamera = false;
+                }
+
+                LetFall();
+                SoundManager.Instance?.Play_Vibrate();
+                return 1.2f;
+            case 1:
+                Trail?.SetActive(false);
+                Respawn(GameLayers.Player);
+                if (CameraMovment.Instance is { } camera)
+                {
+                    camera._followCamera = true;
+                }
+
+                Engine.FindAll(_seeThrough);
+                foreach (var see in _seeThrough)
+                {
+                    see.Add_Default_Material();
+                }
+
+                _seeThrough.Clear();
+
+                return 0.5f;
+            default:
+                _isPlayerdied = false;
+                Trail?.SetActive(true);
+                if (Store.GetInt(StoreKeys.CurrentLevel, StoreKeys.CurrentLevelDefault) == 1 && Engine.FindFirst<PlayerTutorial>() is { } tutorial)
+                {
+                    tutorial.collider_count = 0;
+                    foreach (var marker in tutorial.stop_colliders)
+                    {
+                        if (SceneObject.Exists(marker))
+                        {
+                            marker!.SetActive(true);
+                        }
+                    }
+                }
+
+                return null;
         }
     }
 }

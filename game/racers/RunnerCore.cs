@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Scenes.Kit;
+using Quendrix.Platform.Loop;
 using Quendrix.Platform.Maths;
 using Quendrix.Platform.Paths;
 using Quendrix.Platform.Physics;
@@ -56,8 +57,81 @@ public abstract class RunnerCore : Component
     /// <summary>The checkpoint record: where to respawn.</summary>
     protected abstract Vector3 RespawnPoint { get; set; }
 
-    /// <summary>The death routine with its wait before the death is confirmed.</summary>
-    protected abstract IEnumerator Die(float t);
+    /// <summary>
+    /// The death routine, after its wait before the death is confirmed: what step
+    /// <paramref name="step"/> does, and the seconds to wait before the next; null ends it.
+    /// </summary>
+    protected abstract float? DieStep(int step);
+
+    /// <summary>A death routine of its own, with a wait of <paramref name="t"/> before the death is confirmed.</summary>
+    protected IEnumerator Die(float t) => new Dying(this).Begin(t);
+
+    private Dying? _dying;
+    private Routine? _dyingRun;
+
+    /// <summary>Makes the death routine and the look of a loss ahead, while the level builds, so the first loss allocates nothing either.</summary>
+    protected void PrepareDying()
+    {
+        _dying ??= new Dying(this);
+        _dyingRun ??= IdleRoutine(DieRoutine);
+        RaceEffects.Instance?.Prepare(Object);
+    }
+
+    /// <summary>
+    /// Starts the death routine in the one kept from the last death, so losing a ball allocates
+    /// nothing; a knock while an earlier death still waits gets one of its own, both running.
+    /// </summary>
+    private void StartDying(float t)
+    {
+        if (_dyingRun is { IsRunning: true })
+        {
+            StartRoutine(DieRoutine, Die(t));
+            return;
+        }
+
+        _dying ??= new Dying(this);
+        _dyingRun = StartRoutine(DieRoutine, _dying.Begin(t), _dyingRun);
+    }
+
+    /// <summary>The death routine's steps as a reusable routine: the first wait, then each step and its wait.</summary>
+    private sealed class Dying(RunnerCore racer) : IEnumerator
+    {
+        private readonly SecondsWait _wait = new();
+        private int _step;
+
+        public object Current => _wait;
+
+        public Dying Begin(float t)
+        {
+            _wait.Value = t;
+            _step = -1;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == int.MaxValue)
+            {
+                return false;
+            }
+
+            if (_step++ < 0)
+            {
+                return true;
+            }
+
+            if (racer.DieStep(_step - 1) is not { } seconds)
+            {
+                _step = int.MaxValue;
+                return false;
+            }
+
+            _wait.Value = seconds;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
 
     /// <summary>Sound for a knock by an obstacle (the player's ball only).</summary>
     protected virtual void OnKnocked()
@@ -184,7 +258,7 @@ public abstract class RunnerCore : Component
             var away = Transform.Position - contact.Point;
             var d = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : -Transform.Forward;
             rb?.AddForce(d * (speed > 1f ? 600f : 1000f));
-            StartRoutine(DieRoutine, Die(0f));
+            StartDying(0f);
         }
         else if (other.Name == "lift")
         {
@@ -256,7 +330,7 @@ public abstract class RunnerCore : Component
         var push = Vector3.Normalize((new Vector3(0f, -1f, 0f) / 2f) + (Transform.Forward / 2f));
         rb?.AddForce(push * 500f);
         StopRoutines(DieRoutine);
-        StartRoutine(DieRoutine, Die(0.4f));
+        StartDying(0.4f);
     }
 
     /// <summary>

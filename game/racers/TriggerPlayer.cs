@@ -16,7 +16,7 @@ public sealed class TriggerPlayer : Component
 
     // Markers met while the ball was lost and still overlapped: a ball put back at a checkpoint
     // inside a marker's reach gets no new enter once it counts as alive again.
-    private readonly List<Collider> _metWhileLost = [];
+    private readonly List<Collider> _metWhileLost = new(4);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -92,16 +92,17 @@ public sealed class TriggerPlayer : Component
             return;
         }
 
-        foreach (var obj in see.transparent_obs)
+        for (int i = 0; i < see.transparent_obs.Count; i++)
         {
-            if (obj?.GetComponent<MeshRenderer>() is not { } renderer)
+            if (see.transparent_obs[i]?.GetComponent<MeshRenderer>() is not { } renderer)
             {
                 continue;
             }
 
             var c = renderer.Material.MainColor;
-            renderer.SharedMaterial = glass;
-            renderer.Material.MainColor = c.WithAlpha(0.1f);
+            var copy = see.SeeThroughCopy(i, glass);
+            copy.MainColor = c.WithAlpha(0.1f);
+            renderer.Material = copy;
         }
     }
 

@@ -195,6 +195,21 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindAll{T}()"/> finds, without allocating a list.</summary>
+    public void FindAll<T>(List<T> into)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy)
+            {
+                into.Add(t);
+            }
+        }
+    }
+
     /// <summary>Every component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
     public List<T> FindAll<T>()
         where T : class

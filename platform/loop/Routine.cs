@@ -13,6 +13,22 @@ public sealed class Routine : IRoutineWait
         Stack.Push(body);
     }
 
+    internal Routine(Component owner, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        IsRunning = false;
+    }
+
+    private Routine()
+    {
+        Owner = null!;
+        IsRunning = false;
+    }
+
+    /// <summary>Holds the place of a restarted routine in the scheduler's list until it is compacted.</summary>
+    internal static Routine Ended { get; } = new();
+
     /// <summary>The component that owns the routine.</summary>
     public Component Owner { get; }
 
@@ -36,6 +52,18 @@ public sealed class Routine : IRoutineWait
     internal double Until { get; set; }
 
     internal IRoutineWait? Custom { get; set; }
+
+    /// <summary>In the scheduler's list (until a compaction drops it once it has ended).</summary>
+    internal bool Listed { get; set; }
+
+    internal void Restart(IEnumerator body)
+    {
+        Stack.Clear();
+        Stack.Push(body);
+        IsRunning = true;
+        Kind = RoutineWaitKind.NextFrame;
+        Custom = null;
+    }
 }
 
 internal enum RoutineWaitKind

@@ -16,10 +16,12 @@ public sealed class RoutineScheduler
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo> MethodCache = new();
 
     private readonly Engine _engine;
-    private readonly List<Routine> _routines = [];
+    // Sized for a busy scene's routines, so a rare peak of them mid-race does not grow it.
+    private readonly List<Routine> _routines = new(64);
     private readonly List<DelayedCall> _calls = [];
     private long _eofPass;
     private bool _hasDead;
+    private Routine? _advancing;
 
     internal RoutineScheduler(Engine engine)
     {
@@ -47,10 +49,21 @@ public sealed class RoutineScheduler
     /// <summary>Number of delayed calls waiting.</summary>
     public int PendingCallCount => _calls.Count;
 
-    internal Routine Start(Component owner, string? name, IEnumerator body)
+    internal Routine Start(Component owner, string? name, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, name, body);
+        Routine routine;
+        if (reuse is { IsRunning: false } && reuse != _advancing && reuse.Owner == owner && reuse.Name == name)
+        {
+            routine = reuse;
+            routine.Restart(body);
+            Unlist(routine);
+        }
+        else
+        {
+            routine = new Routine(owner, name, body);
+        }
+
         if (owner.Destroyed || !owner.Object.ActiveInHierarchy)
         {
             routine.IsRunning = false;
@@ -58,9 +71,32 @@ public sealed class RoutineScheduler
             return routine;
         }
 
+        routine.Listed = true;
         _routines.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// A restarted routine still listed from its last run gives its place to a stopped stand-in,
+    /// so it runs from the end of the list as a new one would, and a pass walking the list by
+    /// index misses nothing.
+    /// </summary>
+    private void Unlist(Routine routine)
+    {
+        if (!routine.Listed)
+        {
+            return;
+        }
+
+        int at = _routines.IndexOf(routine);
+        if (at >= 0)
+        {
+            _routines[at] = Routine.Ended;
+            _hasDead = true;
+        }
+
+        routine.Listed = false;
     }
 
     internal void Stop(Component owner, string name)
@@ -121,6 +157,7 @@ public sealed class RoutineScheduler
         foreach (var r in _routines)
         {
             r.IsRunning = false;
+            r.Listed = false;
         }
 
         _routines.Clear();
@@ -198,6 +235,8 @@ public sealed class RoutineScheduler
         {
             var body = r.Stack.Peek();
             bool more;
+            var outer = _advancing;
+            _advancing = r;
             try
             {
                 more = body.MoveNext();
@@ -207,6 +246,10 @@ public sealed class RoutineScheduler
                 Kill(r);
                 _engine.ReportError(ex, r.Owner);
                 return;
+            }
+            finally
+            {
+                _advancing = outer;
             }
 
             if (!r.IsRunning)
@@ -247,7 +290,7 @@ public sealed class RoutineScheduler
             case Wait.NextFrameWait:
                 r.Kind = RoutineWaitKind.NextFrame;
                 break;
-            case Wait.SecondsWait s:
+            case SecondsWait s:
                 r.Kind = RoutineWaitKind.Seconds;
                 r.Until = time.Seconds + s.Value;
                 break;
@@ -276,7 +319,16 @@ public sealed class RoutineScheduler
         if (_hasDead)
         {
             _hasDead = false;
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(static r =>
+            {
+                if (r.IsRunning)
+                {
+                    return false;
+                }
+
+                r.Listed = false;
+                return true;
+            });
         }
     }
 

@@ -7,6 +7,19 @@ public interface IRoutineWait
     bool KeepWaiting { get; }
 }
 
+/// <summary>
+/// A wait for seconds of game time, read when it is yielded: a routine that keeps one and sets it
+/// anew before each yield waits without allocating.
+/// </summary>
+public sealed class SecondsWait
+{
+    /// <summary>A wait of <paramref name="seconds"/>.</summary>
+    public SecondsWait(float seconds = 0f) => Value = seconds;
+
+    /// <summary>Seconds of game time to wait from the yield on.</summary>
+    public float Value { get; set; }
+}
+
 /// <summary>The waits a routine can yield. Yielding null waits one frame.</summary>
 public static class Wait
 {
@@ -26,10 +39,6 @@ public static class Wait
 
     internal sealed class EndOfFrameWait;
 
-    internal sealed class SecondsWait(float seconds)
-    {
-        public float Value { get; } = seconds;
-    }
 
     private sealed class UntilWait(Func<bool> condition) : IRoutineWait
     {

@@ -130,14 +130,16 @@ public abstract class Collider : Component
 
     /// <summary>
     /// Takes back shapes made before for this body and placement, kept by <see cref="KeepParts"/>.
-    /// A sensor stretched at one marker and shrunk at the next makes no new shapes mid-race.
+    /// A sensor stretched at one marker and shrunk at the next makes no new shapes mid-race; the
+    /// placement is matched as the step matches a move, so the rounding of a turning ball's pose
+    /// does not count as a new one.
     /// </summary>
     internal bool TakeParts(PhysicsBody owner, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         for (int i = 0; i < _spares.Length; i++)
         {
             ref var s = ref _spares[i];
-            if (s.Parts is { Count: > 0 } parts && s.Owner == owner && s.Scale == scale && s.Offset == offset && s.Rotation == rotation)
+            if (s.Parts is { Count: > 0 } parts && s.Owner == owner && s.Scale == scale && PhysicsWorld.SamePose(offset, rotation, s.Offset, s.Rotation))
             {
                 var empty = Parts;
                 empty.Clear();
@@ -148,6 +150,45 @@ public abstract class Collider : Component
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Makes, while the level builds, the shapes for a local scale this collider will be given in
+    /// the race (a sensor stretched at markers), so that change allocates nothing when it comes.
+    /// </summary>
+    public void PrepareScale(Vector3 localScale) => _preparedScale = localScale;
+
+    private Vector3? _preparedScale;
+
+    /// <summary>Builds the shapes for the prepared scale beside the ones just attached to <paramref name="owner"/>, unless kept already.</summary>
+    internal void BuildPreparedParts(PhysicsBody owner, Vector3 offset, Quaternion rotation)
+    {
+        if (_preparedScale is not { } local)
+        {
+            return;
+        }
+
+        var scale = (Transform.Parent?.LossyScale ?? Vector3.One) * local;
+        if (scale == BuiltScale)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _spares.Length; i++)
+        {
+            ref var s = ref _spares[i];
+            if (s.Parts is { Count: > 0 } && s.Owner == owner && s.Scale == scale && PhysicsWorld.SamePose(offset, rotation, s.Offset, s.Rotation))
+            {
+                return;
+            }
+        }
+
+        // In the newer slot, so the next change of scale still finds it among the last two.
+        var list = _spares[1].Parts ?? [];
+        list.Clear();
+        BuildParts(list, scale, offset, rotation);
+        _spares[1] = _spares[0];
+        _spares[0] = new SpareParts(owner, scale, offset, rotation, list);
     }
 
     /// <summary>Makes the lists <see cref="KeepParts"/> fills, while the level builds rather than at the first stretch mid-race.</summary>

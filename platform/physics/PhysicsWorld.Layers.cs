@@ -6,7 +6,8 @@ namespace Quendrix.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly uint[] _layerMasks = new uint[LayerTable.MaxLayers];
-    private readonly List<Arbiter> _dropScratch = [];
+    // Sized ahead: a new world's first lost ball would otherwise grow it mid-race.
+    private readonly List<Arbiter> _dropScratch = new(16);
     private bool _everyPairMeets = true;
 
     /// <summary>

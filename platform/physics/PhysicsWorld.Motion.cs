@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool SamePose(Vector3 p, Quaternion q, Vector3 p0, Quaternion q0) =>
+    internal static bool SamePose(Vector3 p, Quaternion q, Vector3 p0, Quaternion q0) =>
         Vector3.DistanceSquared(p, p0) <= PoseEpsilon * PoseEpsilon && MathF.Abs(Quaternion.Dot(q, q0)) >= 1f - 1e-7f;
 
     /// <summary>The world angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         var t = body.Transform;
         var j = _world.CreateRigidBody();
         ReserveContacts(j, BodyContactReserve);
+        ReserveIsland(j, BodyLinkReserve);
         j.Tag = body;
         j.Position = t.Position.ToJitter();
         j.Orientation = t.Rotation.ToJitter();
@@ -201,6 +202,7 @@ public sealed partial class PhysicsWorld
                 {
                     _riders.Add(c);
                 }
+                c.BuildPreparedParts(owner, offset, rotation);
             }
             else
             {
@@ -218,6 +220,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 ReserveContacts(own, 4);
+                ReserveIsland(own, PieceLinkReserve);
 
                 // Nothing sleeps in this world, but a static piece has nothing to wake for: asleep,
                 // the step leaves it and its shapes alone. Turning kinematic wakes it.

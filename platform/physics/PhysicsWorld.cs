@@ -48,8 +48,20 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Touching shape pairs a ball's set is sized for: it rolls over several triangles and seams at once.</summary>
     private const int BodyContactReserve = 32;
 
+    /// <summary>Links a ball's island bookkeeping is sized for: the moving pieces it touches at once, and the other ball.</summary>
+    private const int BodyLinkReserve = 8;
+
+    /// <summary>Links a bodiless piece's is sized for: both balls, and room for the island they make.</summary>
+    private const int PieceLinkReserve = 4;
+
     private static readonly System.Reflection.FieldInfo? BodyContactSet =
         typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    private static readonly System.Reflection.FieldInfo? BodyConnections =
+        typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    private static readonly System.Reflection.FieldInfo? IslandBodies =
+        typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
     private readonly Engine _engine;
     private readonly World _world;
@@ -80,6 +92,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMasks, uint.MaxValue);
         ShrinkPairSet(_world.DynamicTree);
         FillArbiterPool();
+        PrimeIslandSplit();
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -215,6 +228,22 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// Jitter keeps the queues and lists it splits islands with per thread, made and grown by the
+    /// first split the thread runs: in a window, when the ball first leaves a lift. Two throw-away
+    /// bodies joined and parted here, on the thread that makes the world, make them. They come and
+    /// go before any body of the scene, so the scene's bodies keep their order.
+    /// </summary>
+    private void PrimeIslandSplit()
+    {
+        var a = _world.CreateRigidBody();
+        var b = _world.CreateRigidBody();
+        var joint = _world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(a, b);
+        _world.Remove(joint);
+        _world.Remove(a);
+        _world.Remove(b);
+    }
+
+    /// <summary>
     /// Jitter makes a body's set of touching pairs on its first contact, so each track piece a ball
     /// first rolls onto mid-race would allocate one. Jitter offers no way to size it, so it is sized
     /// here, while the level builds; a Jitter without that field is left as it is.
@@ -224,6 +253,26 @@ public sealed partial class PhysicsWorld : IDisposable
         if (BodyContactSet?.GetValue(body) is HashSet<Arbiter> set)
         {
             set.EnsureCapacity(pairs);
+        }
+    }
+
+    /// <summary>
+    /// Jitter joins a moving piece and a ball into one island when they first touch, growing the
+    /// piece's and the ball's lists of links and the island's set of bodies; islands go back to
+    /// its pool and come out again with their sets, so sized here while the level builds, the
+    /// first touch of each moving piece mid-race allocates nothing. A Jitter without those fields
+    /// is left as it is.
+    /// </summary>
+    private static void ReserveIsland(RigidBody body, int links)
+    {
+        if (BodyConnections?.GetValue(body) is List<RigidBody> list && list.Capacity < links)
+        {
+            list.Capacity = links;
+        }
+
+        if (IslandBodies?.GetValue(body.Island) is HashSet<RigidBody> set)
+        {
+            set.EnsureCapacity(links);
         }
     }
 

@@ -45,6 +45,19 @@ public sealed class Material
     /// <summary>A separate copy with the same settings (the texture itself is shared).</summary>
     public Material Clone() => (Material)MemberwiseClone();
 
+    /// <summary>Takes every setting of <paramref name="other"/>, as <see cref="Clone"/> would, into this material (a setting added above belongs here too).</summary>
+    public void CopyFrom(Material other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Name = other.Name;
+        MainColor = other.MainColor;
+        MainTexture = other.MainTexture;
+        TextureScale = other.TextureScale;
+        Transparent = other.Transparent;
+        Emission = other.Emission;
+        Shininess = other.Shininess;
+    }
+
     /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -36,8 +36,8 @@ public sealed class Replay
     /// <summary>The game's hash of its state at the end, which a playback must reach again.</summary>
     public string EndHash { get; set; } = string.Empty;
 
-    /// <summary>The frames, in order.</summary>
-    public List<ReplayFrame> Frames { get; } = new(4096);
+    /// <summary>The frames, in order; room from the start for a race of four minutes at 60 frames a second, so a long race never grows it mid-race.</summary>
+    public List<ReplayFrame> Frames { get; } = new(1 << 14);
 
     /// <summary>Whether frames were dropped because the replay was full.</summary>
     public bool Overflowed { get; private set; }

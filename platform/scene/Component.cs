@@ -83,6 +83,17 @@ public abstract class Component
     /// <summary>Starts a routine under a name so that <see cref="StopRoutines"/> can end it.</summary>
     public Routine StartRoutine(string name, IEnumerator routine) => Engine.Routines.Start(this, name, routine);
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> under <paramref name="name"/> in <paramref name="reuse"/>,
+    /// a routine of this component's under the same name that has ended, so a routine started
+    /// again and again allocates nothing; in a new one when <paramref name="reuse"/> is null or
+    /// still running. Whoever still waits on <paramref name="reuse"/> waits on the new run.
+    /// </summary>
+    public Routine StartRoutine(string name, IEnumerator routine, Routine? reuse) => Engine.Routines.Start(this, name, routine, reuse);
+
+    /// <summary>A routine under <paramref name="name"/> that has not run, made ahead to be started later without allocating (see the overload with reuse).</summary>
+    public Routine IdleRoutine(string name) => new(this, name);
+
     /// <summary>Ends every running routine of this component started under <paramref name="name"/>.</summary>
     public void StopRoutines(string name) => Engine.Routines.Stop(this, name);
 

@@ -187,6 +187,15 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of type <typeparamref name="T"/> on this object and below it, depth first, without allocating a list.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     /// <summary>Shorthand for the world position.</summary>
     public Vector3 Position
     {

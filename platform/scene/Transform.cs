@@ -194,7 +194,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         MoveWatchers(-Watchers);
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
         parent?._children.Add(this);
         MoveWatchers(Watchers);
@@ -205,6 +205,19 @@ public sealed class Transform
         }
 
         Object.OnParentChanged();
+    }
+
+    // By reference: List.Remove would make the type's default comparer at the first unparenting (a ball leaving a lift mid-race).
+    private void RemoveChild(Transform child)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (ReferenceEquals(_children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>The direct child with this name, or a descendant by a "Child/Grandchild" path; null when absent.</summary>
@@ -246,7 +259,7 @@ public sealed class Transform
     internal void SetParentForDestroy()
     {
         MoveWatchers(-Watchers);
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 

@@ -58,8 +58,9 @@ public sealed class RaceEffects : Component
     public void Lose(SceneObject ball)
     {
         ArgumentNullException.ThrowIfNull(ball);
-        StopRoutines(nameof(Falling) + ball.Name);
-        StartRoutine(nameof(Falling) + ball.Name, Falling(ball));
+        var look = Look(ball);
+        StopRoutines(look.FallingName);
+        look.FallingRun = StartRoutine(look.FallingName, look.Falling.Begin(), look.FallingRun);
     }
 
     /// <summary>A splash (or puff) where a lost ball went down (nothing, in a race nobody watches).</summary>
@@ -76,82 +77,255 @@ public sealed class RaceEffects : Component
         return o;
     }
 
-    private IEnumerator Falling(SceneObject ball)
-    {
-        for (float t = 0f; t < FallSeconds && SceneObject.Exists(ball) && ball.Transform.Position.Y > GroundHeight + 0.3f; t += Time.FrameTime)
-        {
-            yield return null;
-        }
-
-        if (SceneObject.Exists(ball))
-        {
-            Splash(ball.Transform.Position);
-            Ghost(ball);
-        }
-    }
-
     /// <summary>Fades a respawned ball in over its grace: drawn see-through, then in its own materials again.</summary>
     public void FadeIn(SceneObject ball)
     {
         ArgumentNullException.ThrowIfNull(ball);
-        StopRoutines(nameof(Falling) + ball.Name);
-        string name = nameof(Fade) + ball.Name;
-        StopRoutines(name);
-        Ghost(ball);
-        StartRoutine(name, Fade(ball));
+        var look = Look(ball);
+        StopRoutines(look.FallingName);
+        StopRoutines(look.FadeName);
+        Ghost(look);
+        look.FadeRun = StartRoutine(look.FadeName, look.Fade.Begin(), look.FadeRun);
+    }
+
+    /// <summary>
+    /// Makes, while the level builds, what losing <paramref name="ball"/> and fading it back in
+    /// use again at every loss (routine names and objects, see-through copies of its materials),
+    /// so a loss mid-race allocates nothing.
+    /// </summary>
+    public void Prepare(SceneObject ball)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+        var look = Look(ball);
+        look.FallingRun ??= IdleRoutine(look.FallingName);
+        look.FadeRun ??= IdleRoutine(look.FadeName);
+        ball.GetComponentsInChildren(look.Renderers, includeInactive: true);
+        foreach (var r in look.Renderers)
+        {
+            look.GhostOf(r);
+        }
+
+        look.Reserve(look.Renderers.Count);
+        look.Renderers.Clear();
+    }
+
+    private BallLook Look(SceneObject ball)
+    {
+        if (!_looks.TryGetValue(ball, out var look))
+        {
+            look = new BallLook(this, ball);
+            _looks[ball] = look;
+        }
+
+        return look;
     }
 
     /// <summary>Draws a ball fully see-through in copies of its materials, until <see cref="Restore"/>.</summary>
-    private void Ghost(SceneObject ball)
+    private static void Ghost(BallLook look)
     {
-        Restore(ball);
-        var renderers = ball.GetComponentsInChildren<MeshRenderer>(false);
-        var own = new Material[renderers.Count];
-        var ghosts = new Material[renderers.Count];
+        Restore(look);
+        var renderers = look.Renderers;
+        look.Ball.GetComponentsInChildren(renderers, false);
+        look.Reserve(renderers.Count);
         for (int i = 0; i < renderers.Count; i++)
         {
-            own[i] = renderers[i].SharedMaterial;
-            ghosts[i] = own[i].Clone();
-            ghosts[i].Transparent = true;
-            ghosts[i].MainColor = own[i].MainColor.WithAlpha(0f);
-            renderers[i].SharedMaterial = ghosts[i];
+            var own = renderers[i].SharedMaterial;
+            var ghost = look.GhostOf(renderers[i]);
+            look.Own[i] = own;
+            look.Owned[i] = renderers[i].HasOwnMaterial;
+            look.Ghosts[i] = ghost;
+            ghost.CopyFrom(own);
+            ghost.Transparent = true;
+            ghost.MainColor = own.MainColor.WithAlpha(0f);
+            renderers[i].SharedMaterial = ghost;
         }
 
-        _fading[ball] = (renderers, own, ghosts);
+        look.Ghosted = true;
     }
 
-    private readonly Dictionary<SceneObject, (List<MeshRenderer> Renderers, Material[] Own, Material[] Ghosts)> _fading = [];
+    private readonly Dictionary<SceneObject, BallLook> _looks = [];
 
-    private IEnumerator Fade(SceneObject ball)
+    private static void Restore(BallLook look)
     {
-        var (_, own, ghosts) = _fading[ball];
-        for (float t = 0f; t < FadeSeconds && SceneObject.Exists(ball); t += Time.FrameTime)
-        {
-            float a = t / FadeSeconds;
-            for (int i = 0; i < ghosts.Length; i++)
-            {
-                ghosts[i].MainColor = own[i].MainColor.WithAlpha(own[i].MainColor.A * a * a);
-            }
-
-            yield return null;
-        }
-
-        Restore(ball);
-    }
-
-    private void Restore(SceneObject ball)
-    {
-        if (!_fading.Remove(ball, out var fading))
+        if (!look.Ghosted)
         {
             return;
         }
 
-        for (int i = 0; i < fading.Renderers.Count; i++)
+        look.Ghosted = false;
+        var renderers = look.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (fading.Renderers[i].SharedMaterial == fading.Ghosts[i])
+            if (renderers[i].SharedMaterial == look.Ghosts[i])
             {
-                fading.Renderers[i].SharedMaterial = fading.Own[i];
+                // A material of its own stays its own, so the next change to it copies nothing.
+                if (look.Owned[i])
+                {
+                    renderers[i].Material = look.Own[i];
+                }
+                else
+                {
+                    renderers[i].SharedMaterial = look.Own[i];
+                }
             }
         }
+    }
+
+    /// <summary>One ball's loss and fade: kept and begun again at each loss.</summary>
+    private sealed class BallLook
+    {
+        private readonly Dictionary<MeshRenderer, Material> _ghosts = [];
+
+        public BallLook(RaceEffects effects, SceneObject ball)
+        {
+            Ball = ball;
+            FallingName = "Falling" + ball.Name;
+            FadeName = "Fade" + ball.Name;
+            Falling = new FallingSteps(effects, this);
+            Fade = new FadeSteps(effects, this);
+        }
+
+        public SceneObject Ball { get; }
+
+        public string FallingName { get; }
+
+        public string FadeName { get; }
+
+        public FallingSteps Falling { get; }
+
+        public FadeSteps Fade { get; }
+
+        public Routine? FallingRun { get; set; }
+
+        public Routine? FadeRun { get; set; }
+
+        /// <summary>The renderers drawn see-through, with their own materials and ghosts at the same index.</summary>
+        public List<MeshRenderer> Renderers { get; } = [];
+
+        public Material[] Own { get; private set; } = [];
+
+        public bool[] Owned { get; private set; } = [];
+
+        public Material[] Ghosts { get; private set; } = [];
+
+        public bool Ghosted { get; set; }
+
+        public void Reserve(int count)
+        {
+            if (Own.Length < count)
+            {
+                Own = new Material[count];
+                Owned = new bool[count];
+                Ghosts = new Material[count];
+            }
+        }
+
+        public Material GhostOf(MeshRenderer renderer)
+        {
+            if (!_ghosts.TryGetValue(renderer, out var ghost))
+            {
+                ghost = renderer.SharedMaterial.Clone();
+                _ghosts[renderer] = ghost;
+            }
+
+            return ghost;
+        }
+    }
+
+    /// <summary>A lost ball falls until it meets the sea or its time is up, then splashes and goes see-through.</summary>
+    private sealed class FallingSteps(RaceEffects effects, BallLook look) : IEnumerator
+    {
+        private float _t;
+        private int _state;
+
+        public object? Current => null;
+
+        public FallingSteps Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _t = 0f;
+                    _state = 1;
+                    break;
+                case 1:
+                    _t += effects.Time.FrameTime;
+                    break;
+                default:
+                    return false;
+            }
+
+            var ball = look.Ball;
+            if (_t < FallSeconds && SceneObject.Exists(ball) && ball.Transform.Position.Y > effects.GroundHeight + 0.3f)
+            {
+                return true;
+            }
+
+            _state = 2;
+            if (SceneObject.Exists(ball))
+            {
+                effects.Splash(ball.Transform.Position);
+                Ghost(look);
+            }
+
+            return false;
+        }
+
+        public void Reset() => Begin();
+    }
+
+    /// <summary>A respawned ball's ghosts grow opaque over its grace, then its own materials come back.</summary>
+    private sealed class FadeSteps(RaceEffects effects, BallLook look) : IEnumerator
+    {
+        private float _t;
+        private int _state;
+
+        public object? Current => null;
+
+        public FadeSteps Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _t = 0f;
+                    _state = 1;
+                    break;
+                case 1:
+                    _t += effects.Time.FrameTime;
+                    break;
+                default:
+                    return false;
+            }
+
+            if (_t < FadeSeconds && SceneObject.Exists(look.Ball))
+            {
+                float a = _t / FadeSeconds;
+                for (int i = 0; i < look.Renderers.Count; i++)
+                {
+                    var own = look.Own[i].MainColor;
+                    look.Ghosts[i].MainColor = own.WithAlpha(own.A * a * a);
+                }
+
+                return true;
+            }
+
+            _state = 2;
+            Restore(look);
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 }

@@ -47,6 +47,7 @@ public sealed partial class TrackKit
         // Reaching well ahead, so a decision to roll on leaves a moving part time to get clear.
         box.Size = new Vector3(0.9f, 1.0f, 4.0f);
         box.Center = new Vector3(0f, 0f, 2.5f);
+        box.PrepareScale(CollidingWithObstacles.LongReach);
         sensor.AddComponent<CollidingWithObstacles>();
         root.AddComponent<AIPlayerRun>().AiMeshRender = mesh.GetComponent<MeshRenderer>();
         return root;

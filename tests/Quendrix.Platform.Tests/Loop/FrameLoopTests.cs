@@ -59,6 +59,55 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_restarted_in_its_own_object_allocates_nothing_and_runs_once_a_frame()
+    {
+        var c = Engine.CreateObject("o").AddComponent<Counter>();
+        var body = new Ticker();
+        var run = c.IdleRoutine("tick");
+        long allocated = 0;
+
+        // Stopped and restarted, while still in the scheduler's list from its last run.
+        for (int i = 0; i < 5; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.StopRoutines("tick");
+            var again = c.StartRoutine("tick", body.Begin(), run);
+
+            // The first two runs meet the scheduler's paths for the first time.
+            allocated += i < 2 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(run, again);
+            _host.RunFrames(1);
+        }
+
+        Assert.Equal(0, allocated);
+        _host.RunFrames(3);
+        Assert.Equal(4, body.Steps);
+        Assert.True(run.IsRunning);
+    }
+
+    /// <summary>A hand-written routine body that can be begun again.</summary>
+    private sealed class Ticker : IEnumerator
+    {
+        public int Steps { get; private set; } = -1;
+
+        public object? Current => null;
+
+        public Ticker Begin()
+        {
+            Steps = -1;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return true;
+        }
+
+        public void Reset() => Begin();
+    }
+
+    [Fact]
     public void Time_scale_zero_holds_waits_and_delayed_calls_and_they_resume_after()
     {
         var c = Engine.CreateObject("o").AddComponent<Counter>();
