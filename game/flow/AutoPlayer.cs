@@ -42,7 +42,8 @@ public sealed partial class AutoPlayer
 
     private readonly Engine _engine;
     private readonly RandomSource _random;
-    private readonly List<RaycastHit> _hits = [];
+    // Room for every hit a look ahead can meet, so a crowded stretch never grows it mid-race.
+    private readonly List<RaycastHit> _hits = new(32);
     private readonly List<Obs1_UpDown> _lifts = [];
     private InstantiatePlayers? _liftsOf;
     private bool _tapDown;
