@@ -20,8 +20,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
 
+    /// <summary>Past this radius a mesh is ground (an island, the sea) more than a thing standing on it.</summary>
+    private const float GroundRadius = 6f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
-    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly TextureCache _textures;
@@ -318,6 +321,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Centre = centre,
                 Radius = radius,
                 Depth = depth,
+
+                // Near to far, so hidden pixels fail the depth test before they are shaded; the
+                // ground last, though its middle is near: what stands on it covers much of it.
+                Order = radius > GroundRadius ? depth + 1e6f : depth,
                 Mirrored = world.GetDeterminant() < 0f,
             };
             // Both kept uploaded while the mesh is shown at all: a mesh coming into view, or nearer, never waits on an upload.
@@ -551,6 +558,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Vector3 Centre;
         public float Radius;
         public float Depth;
+        public float Order;
 
         /// <summary>Scaled negatively on an odd number of axes: its triangles face the other way.</summary>
         public bool Mirrored;
