@@ -15,7 +15,9 @@ internal static class ScenePreloader
         budget.NewFrame();
         foreach (var renderer in new ShownMeshRenderers(engine))
         {
-            if (!meshes.Preload(renderer.Mesh!, budget)
+            var mesh = renderer.Mesh!;
+            if (!meshes.Preload(mesh, budget)
+                || (mesh.Coarse is { TriangleCount: > 0 } coarse && !meshes.Preload(coarse, budget))
                 || (renderer.SharedMaterial.MainTexture is { } texture && !textures.Preload(texture, budget)))
             {
                 return false;

@@ -20,8 +20,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int ShadowSlot = 10;
 
+    /// <summary>Past this radius a mesh is ground (an island, the sea) more than a thing standing on it.</summary>
+    private const float GroundRadius = 6f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
-    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly TextureCache _textures;
@@ -44,6 +47,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int _sizedFor = -1;
     private WarmPass _warming = WarmPass.None;
 
+    // The frame's view, for the shadow pass: a caster whose shadow can not reach it is not drawn.
+    private Frustum _frustum;
+    private float _lowestReceiver;
+
     // What the lit shader holds already: most meshes in a row share their material's values.
     private Vector2 _lastUvScale = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN);
@@ -59,7 +66,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        (_lit, _loc) = LitShader(16);
+        (_lit, _loc) = LitShader(16, false);
         _litMaterial.Shader = _lit;
         if (_lit.Id == Rlgl.GetShaderIdDefault() || _depth.Id == Rlgl.GetShaderIdDefault())
         {
@@ -68,15 +75,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit shader whose shadow lookup reads <paramref name="taps"/> texels, compiled on first use.</summary>
-    private (Shader Shader, Locations Loc) LitShader(int taps)
+    private (Shader Shader, Locations Loc) LitShader(int taps, bool compared)
     {
-        if (!_litByTaps.TryGetValue(taps, out var lit))
+        int key = compared ? -taps : taps;
+        if (!_litByTaps.TryGetValue(key, out var lit))
         {
-            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps));
+            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps, compared));
             var loc = new Locations(shader);
             Raylib.SetShaderValue(shader, loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
             lit = (shader, loc);
-            _litByTaps[taps] = lit;
+            _litByTaps[key] = lit;
         }
 
         return lit;
@@ -85,7 +93,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Takes up the frame's shadow settings: the lookup's taps and the map's size.</summary>
     private void UseShadowSettings(RenderSettings settings)
     {
-        var (shader, loc) = LitShader(settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16);
+        int size = Math.Clamp(settings.ShadowMapSize, 256, 4096);
+        if (settings.Shadows == ShadowQuality.Hard && _shadowMap?.Size != size && !_shadowMapFailed)
+        {
+            _shadowMap?.Dispose();
+            _shadowMap = ShadowMap.Create(size, compare: true);
+            if (_shadowMap is null)
+            {
+                _shadowMapFailed = true;
+                LogNoShadowMap(_log);
+            }
+        }
+
+        var (shader, loc) = LitShader(settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16, _shadowMap?.Compared ?? false);
         if (shader.Id != _lit.Id)
         {
             (_lit, _loc) = (shader, loc);
@@ -94,18 +114,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _lastEmission = new Vector3(float.NaN);
             _lastShininess = float.NaN;
             _lastReceive = -1;
-        }
-
-        int size = Math.Clamp(settings.ShadowMapSize, 256, 4096);
-        if (settings.Shadows == ShadowQuality.Hard && _shadowMap?.Size != size && !_shadowMapFailed)
-        {
-            _shadowMap?.Dispose();
-            _shadowMap = ShadowMap.Create(size);
-            if (_shadowMap is null)
-            {
-                _shadowMapFailed = true;
-                LogNoShadowMap(_log);
-            }
         }
     }
 
@@ -149,7 +157,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Past the fog's end a surface is the horizon's colour through and through: nothing to draw.
         float seen = settings.FogEnd > settings.FogStart ? Math.Clamp(settings.FogEnd, near + 0.01f, far) : far;
-        Collect(engine, new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, seen));
+        // Pixels a unit spans at unit depth: below a few pixels across, a mesh's fine detail is not seen.
+        float pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        _frustum = new Frustum(eye, forward, right, up, camera.FieldOfView, aspect, near, seen);
+        Collect(engine, _frustum, pixelsPerUnit);
 
         var light = DirectionalLight.Current(engine);
         var lightDir = light is not null && light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : DefaultLightDirection;
@@ -308,8 +319,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void Collect(Engine engine, in Frustum frustum)
+    private void Collect(Engine engine, in Frustum frustum, float pixelsPerUnit)
     {
+        _lowestReceiver = float.PositiveInfinity;
         _casters.Clear();
         _opaque.Clear();
         _transparent.Clear();
@@ -329,25 +341,48 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var centre = Vector3.Transform(mesh.Bounds.Center, world);
             float radius = mesh.Bounds.Radius * maxScale;
             var material = renderer.SharedMaterial;
+            float depth = Vector3.Dot(centre - frustum.Eye, frustum.Forward);
             var item = new DrawItem
             {
                 Renderer = renderer,
                 Material = material,
-                Mesh = _meshes.Get(mesh),
                 Model = Matrix4x4.Transpose(world),
                 Centre = centre,
                 Radius = radius,
-                Depth = Vector3.Dot(centre - frustum.Eye, frustum.Forward),
+                Depth = depth,
+
+                // Near to far, so hidden pixels fail the depth test before they are shaded; the
+                // ground last, though its middle is near: what stands on it covers much of it.
+                Order = radius > GroundRadius ? depth + 1e6f : depth,
                 Mirrored = world.GetDeterminant() < 0f,
             };
-            if (renderer.CastShadows && !material.Transparent)
+            // Both kept uploaded while the mesh is shown at all: a mesh coming into view, or nearer, never waits on an upload.
+            var full = _meshes.Get(mesh);
+            var coarse = mesh.Coarse is { TriangleCount: > 0 } c ? _meshes.Get(c) : full;
+
+            // Far enough off, the coarse stand-in strays by under half a pixel.
+            float miss = mesh.Coarse is { TriangleCount: > 0 } ? mesh.CoarseError * maxScale : float.PositiveInfinity;
+            item.Mesh = miss * pixelsPerUnit < 0.5f * MathF.Max(depth - radius, 0.01f) ? coarse : full;
+            item.Shadow = coarse;
+            item.ShadowMiss = miss;
+            bool seen = frustum.Sees(centre, radius);
+            bool casts = renderer.CastShadows && !material.Transparent;
+            if (casts)
             {
                 _casters.Add(item);
             }
 
-            if (!frustum.Sees(centre, radius))
+            if (!seen)
             {
                 continue;
+            }
+
+            if (renderer.ReceiveShadows && !material.Transparent)
+            {
+                // The lowest a shadow can fall on what is in view: the box's foot, however it is turned.
+                var e = mesh.Bounds.Extents;
+                float foot = centre.Y - ((MathF.Abs(world.M12) * e.X) + (MathF.Abs(world.M22) * e.Y) + (MathF.Abs(world.M32) * e.Z));
+                _lowestReceiver = MathF.Min(_lowestReceiver, foot);
             }
 
             (material.Transparent ? _transparent : _opaque).Add(item);
@@ -424,12 +459,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
+            // And only what throws it into view: the caster swept down the light to the lowest
+            // surface in view, taken whole in one ball.
+            // (A sun low on the horizon throws shadows too long to bound this way.)
+            float drop = MathF.Max(0f, item.Centre.Y + item.Radius - _lowestReceiver) / MathF.Max(-lz.Y, 1e-3f);
+            if (lz.Y < -0.05f && !_frustum.Sees(item.Centre + (lz * (drop * 0.5f)), item.Radius + (drop * 0.5f)))
+            {
+                continue;
+            }
+
+            // Where the stand-in strays by under a texel, the map can not tell it from the mesh.
+            var mesh = item.ShadowMiss <= texel ? item.Shadow : item.Mesh;
+
             if (item.Mirrored)
             {
                 Rlgl.SetCullFace(0);
             }
 
-            Raylib.DrawMesh(item.Mesh, _depthMaterial, item.Model);
+            Raylib.DrawMesh(mesh, _depthMaterial, item.Model);
             if (item.Mirrored)
             {
                 Rlgl.SetCullFace(1);
@@ -530,10 +577,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public Quendrix.Platform.Rendering.Material Material;
         public RlMesh Mesh;
+
+        /// <summary>The coarse stand-in where the mesh has one (else the mesh): for the shadow map when small enough.</summary>
+        public RlMesh Shadow;
+
+        /// <summary>How far <see cref="Shadow"/> strays from the mesh, in world units.</summary>
+        public float ShadowMiss;
         public Matrix4x4 Model;
         public Vector3 Centre;
         public float Radius;
         public float Depth;
+        public float Order;
 
         /// <summary>Scaled negatively on an odd number of axes: its triangles face the other way.</summary>
         public bool Mirrored;

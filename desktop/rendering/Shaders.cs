@@ -35,8 +35,52 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit surface shader's fragment stage, its shadow lookup reading <paramref name="taps"/> texels (1, 4 or 16).</summary>
-    public static string LitFragment(int taps) => Header(taps) + ShadowLookup + LitFragmentBody;
+    /// <summary>
+    /// The lit surface shader's fragment stage, its shadow lookup reading <paramref name="taps"/> texels (1, 4 or 16),
+    /// <paramref name="compared"/> where the map compares in the sampler.
+    /// </summary>
+    public static string LitFragment(int taps, bool compared) => Header(taps) + (compared ? ComparedShadowLookup : ShadowLookup) + LitFragmentBody;
+
+    /// <summary>
+    /// The same shadow test as <see cref="ShadowLookup"/>, on a depth map that compares and filters
+    /// in the sampler (see <see cref="ShadowMap"/>): one bilinear lookup gives the 2×2 taps' weighted
+    /// result, and four give the 4×4 filter's, where a software rasteriser would otherwise fetch
+    /// every texel and weigh it in the shader.
+    /// </summary>
+    public const string ComparedShadowLookup =
+        """
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowTexel;
+
+        float shadowLit(vec4 lightPos, float bias)
+        {
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+        #if SHADOW_TAPS == 1
+            vec2 centre = (floor(p.xy / shadowTexel) + 0.5) * shadowTexel;
+            return texture(shadowMap, vec3(centre, p.z - bias));
+        #elif SHADOW_TAPS == 4
+            return texture(shadowMap, vec3(p.xy, p.z - bias));
+        #else
+            // Nine 2×2 cells of a 4×4 block weigh its columns (and rows) 1 - f, 1, 1, f: two bilinear
+            // lookups per axis, placed where their weights split that way.
+            vec2 texel = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(texel);
+            vec2 base = floor(texel);
+            vec2 w0 = 2.0 - f;
+            vec2 w1 = 1.0 + f;
+            vec2 c0 = (base - 0.5 + 1.0 / w0) * shadowTexel;
+            vec2 c1 = (base + 1.5 + f / w1) * shadowTexel;
+            float ref = p.z - bias;
+            float sum = w0.x * w0.y * texture(shadowMap, vec3(c0.x, c0.y, ref))
+                + w1.x * w0.y * texture(shadowMap, vec3(c1.x, c0.y, ref))
+                + w0.x * w1.y * texture(shadowMap, vec3(c0.x, c1.y, ref))
+                + w1.x * w1.y * texture(shadowMap, vec3(c1.x, c1.y, ref));
+            return sum / 9.0;
+        #endif
+        }
+
+        """;
 
     /// <summary>
     /// The shadow test every lit surface makes, shared with the bare comparison scene: the depth

@@ -1,14 +1,28 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quendrix.Desktop.Rendering;
 
 /// <summary>A framebuffer with only a depth texture, drawn from the light's point of view.</summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
-    private ShadowMap(RenderTexture2D target, int size)
+    private const int Texture2DTarget = 0x0DE1;
+    private const int CompareMode = 0x884C;
+    private const int CompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int LessOrEqual = 0x0203;
+    private const int MagFilter = 0x2800;
+    private const int MinFilter = 0x2801;
+    private const int Linear = 0x2601;
+    private const int WrapS = 0x2802;
+    private const int WrapT = 0x2803;
+    private const int ClampToEdge = 0x812F;
+
+    private ShadowMap(RenderTexture2D target, int size, bool compared)
     {
         Target = target;
         Size = size;
+        Compared = compared;
     }
 
     public RenderTexture2D Target { get; }
@@ -17,7 +31,15 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTexture => Target.Depth.Id;
 
-    public static ShadowMap? Create(int size)
+    /// <summary>
+    /// Whether the map compares in the sampler (a <c>sampler2DShadow</c> with bilinear filtering),
+    /// so a lookup returns how lit a point is rather than a depth.
+    /// </summary>
+    public bool Compared { get; }
+
+    /// <param name="size">Texels on a side.</param>
+    /// <param name="compare">Ask for a comparing map; where the GL call is not to be had, the map is a plain one.</param>
+    public static ShadowMap? Create(int size, bool compare = false)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)
@@ -36,7 +58,8 @@ internal sealed class ShadowMap : IDisposable
             Texture = new Texture2D { Id = 0, Width = size, Height = size },
             Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
         };
-        var map = new ShadowMap(target, size);
+        bool compared = compare && complete && MakeCompared(depth);
+        var map = new ShadowMap(target, size, compared);
         if (!complete)
         {
             map.Dispose();
@@ -44,6 +67,29 @@ internal sealed class ShadowMap : IDisposable
         }
 
         return map;
+    }
+
+    private static bool MakeCompared(uint depth)
+    {
+        // rlgl sets only filters and wrapping; the compare mode is a plain GL 1.0 texture parameter.
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out nint handle) || !NativeLibrary.TryGetExport(handle, "glTexParameteri", out nint fn))
+        {
+            return false;
+        }
+
+        var parameter = (delegate* unmanaged<int, int, int, void>)fn;
+        Rlgl.EnableTexture(depth);
+        parameter(Texture2DTarget, CompareMode, CompareRefToTexture);
+        parameter(Texture2DTarget, CompareFunc, LessOrEqual);
+        parameter(Texture2DTarget, MagFilter, Linear);
+        parameter(Texture2DTarget, MinFilter, Linear);
+        parameter(Texture2DTarget, WrapS, ClampToEdge);
+        parameter(Texture2DTarget, WrapT, ClampToEdge);
+        Rlgl.DisableTexture();
+        return true;
     }
 
     public void Dispose()

@@ -50,6 +50,24 @@ public sealed class Mesh
     /// <summary>The box around every vertex.</summary>
     public MeshBounds Bounds { get; private set; }
 
+    /// <summary>
+    /// The same shape in far fewer triangles, for where its detail can not be seen: the shadow map
+    /// and far off. None where the mesh is as plain as it gets.
+    /// </summary>
+    public Mesh? Coarse { get; private set; }
+
+    /// <summary>How far <see cref="Coarse"/> strays from this shape at most, in the mesh's own units.</summary>
+    public float CoarseError { get; private set; }
+
+    /// <summary>Gives the mesh its coarse stand-in and how far that strays from it at most.</summary>
+    public void SetCoarse(Mesh coarse, float error)
+    {
+        ArgumentNullException.ThrowIfNull(coarse);
+        ArgumentOutOfRangeException.ThrowIfNegative(error);
+        Coarse = coarse;
+        CoarseError = error;
+    }
+
     /// <summary>Bumped when the vertices change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }
 

@@ -17,15 +17,29 @@ public static class KitMeshes
     /// <summary>A mesh by key, built on first use.</summary>
     public static Mesh Get(string key, Func<Mesh> build) => Cache.GetOrAdd(key, _ => build());
 
+    // Each shape's coarse stand-in, with how far it strays: a polygon of n sides misses its circle
+    // by r (1 - cos(pi / n)); a bevel of one step misses its quarter round by 0.29 of its radius.
     public static Mesh RoundedBox(float x, float y, float z, float r) =>
-        Get(FormattableString.Invariant($"rbox {x} {y} {z} {r}"), () => Meshes.RoundedBox(new Vector3(x, y, z), r));
+        Get(FormattableString.Invariant($"rbox {x} {y} {z} {r}"), () => WithCoarse(
+            Meshes.RoundedBox(new Vector3(x, y, z), r), Meshes.RoundedBox(new Vector3(x, y, z), r, 2), r * Miss(8)));
 
     public static Mesh Box(float x, float y, float z) =>
         Get(FormattableString.Invariant($"box {x} {y} {z}"), () => Meshes.Box(new Vector3(x, y, z)));
 
-    public static Mesh Sphere(float r) => Get(FormattableString.Invariant($"sphere {r}"), () => Meshes.Sphere(r, 18, 32));
+    public static Mesh Sphere(float r) => Get(FormattableString.Invariant($"sphere {r}"), () => WithCoarse(Meshes.Sphere(r, 18, 32), Meshes.Sphere(r, 8, 14), r * Miss(14)));
 
-    public static Mesh Cylinder(float r, float h) => Get(FormattableString.Invariant($"cyl {r} {h}"), () => Meshes.Cylinder(r, h, 28));
+    public static Mesh Cylinder(float r, float h) =>
+        Get(FormattableString.Invariant($"cyl {r} {h}"), () => WithCoarse(Meshes.Cylinder(r, h, 28), Meshes.Cylinder(r, h, 12), r * Miss(12)));
+
+    private const float BevelMiss = 0.293f;
+
+    private static float Miss(int sides) => 1f - MathF.Cos(MathF.PI / sides);
+
+    private static Mesh WithCoarse(Mesh mesh, Mesh coarse, float error)
+    {
+        mesh.SetCoarse(coarse, error);
+        return mesh;
+    }
 
     /// <summary>The banded surface, edge curbs and centre strip of a track piece.</summary>
     public static SurfacePlan Surface(string piece) => Plans.GetOrAdd(piece, BuildPlan);
@@ -57,7 +71,10 @@ public static class KitMeshes
                 float d0 = r0 + ((r1 - r0) * i / bands);
                 float d1 = r0 + ((r1 - r0) * (i + 1) / bands);
                 var (points, forwards) = Sample(centre, d0, d1, 4, -drop, 0f);
-                bandMeshes.Add(Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band"));
+                bandMeshes.Add(WithCoarse(
+                    Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band"),
+                    Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 1, piece + " band"),
+                    0.12f * BevelMiss));
                 hulls.Add(Hull(centre, d0, d1, drop));
             }
 
@@ -88,7 +105,11 @@ public static class KitMeshes
             points[^1] += forwards[^1] * proud;
         }
 
-        return Meshes.SlabAlong(points, forwards, width, thickness, Math.Min(0.1f, width / 3f), 2, piece + " " + what);
+        float bevel = Math.Min(0.1f, width / 3f);
+        return WithCoarse(
+            Meshes.SlabAlong(points, forwards, width, thickness, bevel, 2, piece + " " + what),
+            Meshes.SlabAlong(points, forwards, width, thickness, bevel, 1, piece + " " + what),
+            bevel * BevelMiss);
     }
 
     private static (Vector3[] Points, Vector3[] Forwards) Sample(BezierPath path, float d0, float d1, int steps, float lift, float side)

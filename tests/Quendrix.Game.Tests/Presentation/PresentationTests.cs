@@ -171,4 +171,29 @@ public sealed class PresentationTests
             Assert.True(ahead < -0.3f, $"a puff {ahead:F2} ahead of the stopped ball");
         }
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(80)]
+    public void A_race_s_rounded_meshes_have_coarse_stand_ins_of_the_same_extent(int level)
+    {
+        using var game = GameHarness.AtLevel(level);
+        var meshes = game.Engine.FindAll<MeshRenderer>().Select(r => r.Mesh).OfType<Mesh>().Distinct().ToList();
+        var coarse = meshes.Where(m => m.Coarse is not null).ToList();
+
+        // The balls, the track's bands, curbs and strip, and the rounded obstacles and scenery.
+        Assert.Contains(coarse, m => m.Name.EndsWith(" band", StringComparison.Ordinal));
+        Assert.Contains(coarse, m => m.Name.EndsWith(" curb", StringComparison.Ordinal));
+        Assert.Contains(coarse, m => m.Name == "Sphere");
+        foreach (var m in coarse)
+        {
+            var c = m.Coarse!;
+            Assert.True(c.TriangleCount < m.TriangleCount, $"{m}: stand-in {c}");
+            Assert.True(m.CoarseError > 0f, $"{m}: no error given");
+
+            // What culls the mesh and bounds its shadow holds for the stand-in too.
+            float off = Vector3.Distance(c.Bounds.Min, m.Bounds.Min) + Vector3.Distance(c.Bounds.Max, m.Bounds.Max);
+            Assert.True(off <= 2f * m.CoarseError * 1.7321f + 1e-4f, $"{m}: bounds {c.Bounds} against {m.Bounds}");
+        }
+    }
 }
