@@ -35,13 +35,14 @@ internal sealed partial class BareScene : IDisposable
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 16);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 16);
         _ground = Raylib.GenMeshPlane(900f, 900f, 1, 1);
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Header(taps) + Shaders.ShadowLookup + Fragment);
+        // The same comparing map and lookup as the game's, so the yardstick's shadows cost what the game's do.
+        _shadowMap = shadows ? ShadowMap.Create(shadowMapSize, compare: true) : null;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Header(taps) + (_shadowMap is { Compared: true } ? Shaders.ComparedShadowLookup : Shaders.ShadowLookup) + Fragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _shadowMap = shadows ? ShadowMap.Create(shadowMapSize) : null;
         _lightVpLoc = Raylib.GetShaderLocation(_lit, "lightVP");
         _viewPosLoc = Raylib.GetShaderLocation(_lit, "viewPos");
         Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
