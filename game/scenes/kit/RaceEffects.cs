@@ -232,15 +232,20 @@ public sealed class RaceEffects : Component
         }
     }
 
-    /// <summary>A lost ball falls until it meets the sea or its time is up, then splashes and goes see-through.</summary>
-    private sealed class FallingSteps(RaceEffects effects, BallLook look) : IEnumerator
+    /// <summary>
+    /// A routine's steps timed from its first frame, kept and begun again rather than made anew:
+    /// <see cref="Step"/> each frame until it says done, then <see cref="Finish"/> once.
+    /// </summary>
+    private abstract class TimedSteps(RaceEffects effects) : IEnumerator
     {
         private float _t;
         private int _state;
 
         public object? Current => null;
 
-        public FallingSteps Begin()
+        protected RaceEffects Effects => effects;
+
+        public TimedSteps Begin()
         {
             _state = 0;
             return this;
@@ -261,71 +266,60 @@ public sealed class RaceEffects : Component
                     return false;
             }
 
-            var ball = look.Ball;
-            if (_t < FallSeconds && SceneObject.Exists(ball) && ball.Transform.Position.Y > effects.GroundHeight + 0.3f)
+            if (Step(_t))
             {
                 return true;
             }
 
             _state = 2;
-            if (SceneObject.Exists(ball))
-            {
-                effects.Splash(ball.Transform.Position);
-                Ghost(look);
-            }
-
+            Finish();
             return false;
         }
 
         public void Reset() => Begin();
+
+        /// <summary>One frame, <paramref name="t"/> seconds in; false when the steps are done.</summary>
+        protected abstract bool Step(float t);
+
+        protected abstract void Finish();
+    }
+
+    /// <summary>A lost ball falls until it meets the sea or its time is up, then splashes and goes see-through.</summary>
+    private sealed class FallingSteps(RaceEffects effects, BallLook look) : TimedSteps(effects)
+    {
+        protected override bool Step(float t) =>
+            t < FallSeconds && SceneObject.Exists(look.Ball) && look.Ball.Transform.Position.Y > Effects.GroundHeight + 0.3f;
+
+        protected override void Finish()
+        {
+            if (SceneObject.Exists(look.Ball))
+            {
+                Effects.Splash(look.Ball.Transform.Position);
+                Ghost(look);
+            }
+        }
     }
 
     /// <summary>A respawned ball's ghosts grow opaque over its grace, then its own materials come back.</summary>
-    private sealed class FadeSteps(RaceEffects effects, BallLook look) : IEnumerator
+    private sealed class FadeSteps(RaceEffects effects, BallLook look) : TimedSteps(effects)
     {
-        private float _t;
-        private int _state;
-
-        public object? Current => null;
-
-        public FadeSteps Begin()
+        protected override bool Step(float t)
         {
-            _state = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_state)
+            if (t >= FadeSeconds || !SceneObject.Exists(look.Ball))
             {
-                case 0:
-                    _t = 0f;
-                    _state = 1;
-                    break;
-                case 1:
-                    _t += effects.Time.FrameTime;
-                    break;
-                default:
-                    return false;
+                return false;
             }
 
-            if (_t < FadeSeconds && SceneObject.Exists(look.Ball))
+            float a = t / FadeSeconds;
+            for (int i = 0; i < look.Renderers.Count; i++)
             {
-                float a = _t / FadeSeconds;
-                for (int i = 0; i < look.Renderers.Count; i++)
-                {
-                    var own = look.Own[i].MainColor;
-                    look.Ghosts[i].MainColor = own.WithAlpha(own.A * a * a);
-                }
-
-                return true;
+                var own = look.Own[i].MainColor;
+                look.Ghosts[i].MainColor = own.WithAlpha(own.A * a * a);
             }
 
-            _state = 2;
-            Restore(look);
-            return false;
+            return true;
         }
 
-        public void Reset() => Begin();
+        protected override void Finish() => Restore(look);
     }
 }
