@@ -215,14 +215,7 @@ public sealed partial class Engine
         where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-        {
-            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy)
-            {
-                list.Add(t);
-            }
-        }
-
+        FindAll(list);
         return list;
     }
 
