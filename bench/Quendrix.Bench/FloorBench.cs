@@ -29,6 +29,9 @@ public static class FloorBench
 
         double make = 0, before = 0, racing = 0, close = 0;
         long frames = 0, preFrames = 0;
+        var paused = GC.GetTotalPauseDuration();
+        long allocated = GC.GetTotalAllocatedBytes();
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var wall = Stopwatch.StartNew();
         for (int seed = 1; seed <= races; seed++)
         {
@@ -55,8 +58,11 @@ public static class FloorBench
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
+        paused = GC.GetTotalPauseDuration() - paused;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
         double perRace = (make + before + racing + close) / races;
         output.WriteLine($"level {level}: {races} races of the built-in player, {races / seconds:0.00} races/s on this thread; a race {perRace:0.0} ms: making the run {make / races:0.0} ms, {preFrames / (double)races:0} frames to the start {before / races:0.0} ms, {frames / (double)races:0} race frames {racing / races:0.0} ms ({1000 * racing / frames:0.0} us a frame), closing {close / races:0.0} ms");
+        output.WriteLine($"  a race allocates {allocated / (double)races / 1e6:0.0} MB; collections {(GC.CollectionCount(0) - collections[0]) / (double)races:0.0}/{(GC.CollectionCount(1) - collections[1]) / (double)races:0.0}/{(GC.CollectionCount(2) - collections[2]) / (double)races:0.0} a race (generations 0/1/2), paused {paused.TotalMilliseconds / races:0.0} ms a race");
 
         // The same world on its own, from the start of a race.
         double bare = 0;
