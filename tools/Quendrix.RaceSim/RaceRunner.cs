@@ -3,6 +3,7 @@ using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Game.Scenes.Art;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 
@@ -36,6 +37,7 @@ public sealed class RaceRunner : IDisposable
     public RaceRunner(int level, int seed, PlayerKind kind)
     {
         Global_Variable.ResetForNewRun();
+        GameArt.Unseen = true;
         _dataDir = MemoryFolder is null ? null : Directory.CreateDirectory(Path.Combine(MemoryFolder, $"quendrix-sim-{Environment.ProcessId}-{Interlocked.Increment(ref _made)}")).FullName;
         _host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
         _host.Store.SetInt(StoreKeys.CurrentLevel, level);

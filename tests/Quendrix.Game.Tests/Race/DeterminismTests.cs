@@ -4,6 +4,7 @@ using System.Text;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Physics;
 
 namespace Quendrix.Game.Tests.Race;
@@ -22,6 +23,25 @@ public sealed class DeterminismTests
         var second = PlayScripted(drawn: true);
         Assert.Equal(first, second);
         Assert.Equal(Pinned, first[..16]);
+    }
+
+    /// <summary>The race simulator draws no pictures: one-pixel stand-ins must not change a race either.</summary>
+    [Fact]
+    public void A_race_whose_pictures_are_stand_ins_ends_as_pinned()
+    {
+        string hash;
+        GameArt.Unseen = true;
+        try
+        {
+            hash = PlayScripted(drawn: false);
+            Assert.Equal(1, GameArt.Cache.BallSkin(0).Width);
+        }
+        finally
+        {
+            GameArt.Unseen = false;
+        }
+
+        Assert.Equal(Pinned, hash[..16]);
     }
 
     /// <summary>
