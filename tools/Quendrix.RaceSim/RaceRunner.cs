@@ -1,4 +1,5 @@
 using Quendrix.Game;
+using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
@@ -37,7 +38,9 @@ public sealed class RaceRunner : IDisposable
     public RaceRunner(int level, int seed, PlayerKind kind)
     {
         Global_Variable.ResetForNewRun();
+        // Nobody looks at or listens to a simulated race: no pictures drawn, no sound made.
         GameArt.Unseen = true;
+        GameClips.Unheard = true;
         _dataDir = MemoryFolder is null ? null : Directory.CreateDirectory(Path.Combine(MemoryFolder, $"quendrix-sim-{Environment.ProcessId}-{Interlocked.Increment(ref _made)}")).FullName;
         _host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
         _host.Store.SetInt(StoreKeys.CurrentLevel, level);
