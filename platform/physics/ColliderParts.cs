@@ -65,8 +65,8 @@ internal abstract class HullShape(JVector[] points) : RigidBodyShape, IHullPoint
 /// <summary>The hulls made so far, by their points' exact bits; shared by every world, on any thread.</summary>
 internal static class HullTemplates
 {
-    // Past this many, start again: a session of every level stays within it.
-    private const int Most = 16384;
+    // Past this many (a few megabytes at most), start again: races come level by level.
+    private const int Most = 4096;
 
     private static readonly Dictionary<HullKey, PointCloudShape> Made = [];
     private static readonly Lock Gate = new();
