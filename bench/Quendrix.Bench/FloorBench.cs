@@ -29,6 +29,9 @@ public static class FloorBench
 
         double make = 0, before = 0, racing = 0, close = 0;
         long frames = 0, preFrames = 0;
+        var paused = GC.GetTotalPauseDuration();
+        long allocated = GC.GetTotalAllocatedBytes();
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var wall = Stopwatch.StartNew();
         for (int seed = 1; seed <= races; seed++)
         {
@@ -55,33 +58,49 @@ public static class FloorBench
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
+        paused = GC.GetTotalPauseDuration() - paused;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
         double perRace = (make + before + racing + close) / races;
         output.WriteLine($"level {level}: {races} races of the built-in player, {races / seconds:0.00} races/s on this thread; a race {perRace:0.0} ms: making the run {make / races:0.0} ms, {preFrames / (double)races:0} frames to the start {before / races:0.0} ms, {frames / (double)races:0} race frames {racing / races:0.0} ms ({1000 * racing / frames:0.0} us a frame), closing {close / races:0.0} ms");
+        output.WriteLine($"  a race allocates {allocated / (double)races / 1e6:0.0} MB; collections {(GC.CollectionCount(0) - collections[0]) / (double)races:0.0}/{(GC.CollectionCount(1) - collections[1]) / (double)races:0.0}/{(GC.CollectionCount(2) - collections[2]) / (double)races:0.0} a race (generations 0/1/2), paused {paused.TotalMilliseconds / races:0.0} ms a race");
 
-        // The same world on its own, from the start of a race.
-        double bare = 0;
+        // The same world on its own, from the start of a race; by turns with the solve a race can
+        // not use (Jitter's regular one gives other numbers), to show what that setting would save.
+        double bare = 0, regular = 0;
         long steps = 0, contacts = 0;
         for (int seed = 1; seed <= races; seed++)
         {
-            using var race = new RaceRunner(level, seed, autoplay: true);
-            race.Run(capSeconds: 0);
-            var world = (World)WorldField.GetValue(race.Host.Engine.Physics)!;
-            long n = frames / races;
-            long s = Stopwatch.GetTimestamp();
-            for (long i = 0; i < n; i++)
-            {
-                world.Step(Step, multiThread: false);
-                contacts += world.RawData.ActiveContacts.Length;
-            }
-
-            bare += Ms(Stopwatch.GetTimestamp() - s);
-            steps += n;
+            bare += StepAlone(level, seed, frames / races, null, ref contacts);
+            long ignored = 0;
+            regular += StepAlone(level, seed, frames / races, SolveMode.Regular, ref ignored);
+            steps += frames / races;
         }
 
         double floor = 1000 * bare / steps;
         double framesPerRace = (frames + preFrames) / (double)races;
         output.WriteLine($"the race's Jitter world stepped alone: {floor:0.0} us a step ({contacts / (double)steps:0.0} contacts a step); {framesPerRace:0} steps a race (start and race) = {framesPerRace * floor / 1000:0.0} ms, at most {1e6 / (framesPerRace * floor):0.0} races/s on one core from the physics alone");
+        output.WriteLine($"  the same world with Jitter's regular solve (other results, not usable): {1000 * regular / steps:0.0} us a step");
         output.WriteLine($"  with this run's making, start and closing ({(make + before + close) / races:0.0} ms a race, its steps included) and the step floor for every race frame: at most {1000 / (((make + before + close) / races) + (frames / (double)races * floor / 1000)):0.0} races/s");
+    }
+
+    private static double StepAlone(int level, int seed, long steps, SolveMode? mode, ref long contacts)
+    {
+        using var race = new RaceRunner(level, seed, autoplay: true);
+        race.Run(capSeconds: 0);
+        var world = (World)WorldField.GetValue(race.Host.Engine.Physics)!;
+        if (mode is { } m)
+        {
+            world.SolveMode = m;
+        }
+
+        long s = Stopwatch.GetTimestamp();
+        for (long i = 0; i < steps; i++)
+        {
+            world.Step(Step, multiThread: false);
+            contacts += world.RawData.ActiveContacts.Length;
+        }
+
+        return Ms(Stopwatch.GetTimestamp() - s);
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

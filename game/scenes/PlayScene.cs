@@ -50,6 +50,8 @@ public static partial class PlayScene
         Interlocked.CompareExchange(ref _spareSurface, surface, null);
     }
 
+    private static Mesh? _stillSurface;
+
     private static Mesh DetailedSurface() => Meshes.Plane(900f, 900f, 110, 110, "DetailedWater");
 
     /// <summary>A fresh surface (the waves move its points): the one made ahead, if there is one.</summary>
@@ -210,7 +212,8 @@ public static partial class PlayScene
         var detailed = engine.CreateObject("DetailedWater");
         detailed.Transform.Position = new Vector3(0f, -9f, 150f);
         var d = detailed.AddComponent<MeshRenderer>();
-        var surface = TakeSurface();
+        // Unseen, the waves stand still: every unseen race can share one surface.
+        var surface = engine.Render.Drawn ? TakeSurface() : _stillSurface ??= DetailedSurface();
         d.Mesh = surface;
         var sea = materials.Water.Clone();
         sea.Name = "DetailedWater";

@@ -40,7 +40,8 @@ public sealed class HeadlessHost : IDisposable
         Platform = new NullPlatformServices();
         LogRecorder = new LogRecorder(options.LogCapacity);
         Ads = options.Ads ?? new ScriptedAdNetwork();
-        _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Information).AddProvider(LogRecorder));
+        // Made directly rather than through a service container: a simulator makes one a race.
+        _loggerFactory = new LoggerFactory([LogRecorder], new LoggerFilterOptions { MinLevel = LogLevel.Information });
         Notices = new PlayerNotices();
         Store = SqliteSettingsStore.OpenInFolder(DataDir, new SettingsStoreOptions
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -20,23 +21,96 @@ internal sealed class SpherePart(Collider collider, float radius) : SphereShape(
     public Collider Collider { get; } = collider;
 }
 
-internal sealed class HullPart(Collider collider, JVector[] points) : PointCloudShape(points), IColliderPart, IHullPoints
+internal sealed class HullPart(Collider collider, JVector[] points) : HullShape(points), IColliderPart
 {
     public Collider Collider { get; } = collider;
-
-    public JVector[] Points { get; } = points;
 }
 
 /// <summary>A hull placed off its body's origin, inside an <see cref="OffsetPart"/>.</summary>
-internal sealed class PlacedHull(JVector[] points) : PointCloudShape(points), IHullPoints
-{
-    public JVector[] Points { get; } = points;
-}
+internal sealed class PlacedHull(JVector[] points) : HullShape(points);
 
 /// <summary>The points a hull was made of, in its own space (before Jitter's shift).</summary>
 internal interface IHullPoints
 {
     JVector[] Points { get; }
+
+    /// <summary>What Jitter adds to the points.</summary>
+    JVector Shift { get; }
+}
+
+/// <summary>
+/// The convex hull of a set of points, answering from a hull of the same points made before: the
+/// library tessellates every new hull to find its mass and centre, and a level rebuilds the same
+/// pieces race after race. Every answer is the made hull's own, to the last bit.
+/// </summary>
+internal abstract class HullShape(JVector[] points) : RigidBodyShape, IHullPoints
+{
+    private readonly PointCloudShape _hull = HullTemplates.For(points);
+
+    public JVector[] Points { get; } = points;
+
+    public JVector Shift => _hull.Shift;
+
+    public override void SupportMap(in JVector direction, out JVector result) => _hull.SupportMap(direction, out result);
+
+    public override void GetCenter(out JVector point) => _hull.GetCenter(out point);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        _hull.CalculateBoundingBox(orientation, position, out box);
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass) =>
+        _hull.CalculateMassInertia(out inertia, out com, out mass);
+}
+
+/// <summary>The hulls made so far, by their points' exact bits; shared by every world, on any thread.</summary>
+internal static class HullTemplates
+{
+    // Past this many (a few megabytes at most), start again: races come level by level.
+    private const int Most = 4096;
+
+    private static readonly Dictionary<HullKey, PointCloudShape> Made = [];
+    private static readonly Lock Gate = new();
+
+    public static PointCloudShape For(JVector[] points)
+    {
+        var key = new HullKey(points);
+        lock (Gate)
+        {
+            if (Made.TryGetValue(key, out var made))
+            {
+                return made;
+            }
+
+            if (Made.Count >= Most)
+            {
+                Made.Clear();
+            }
+
+            made = new PointCloudShape(points);
+            Made.Add(key, made);
+            return made;
+        }
+    }
+
+    private readonly struct HullKey : IEquatable<HullKey>
+    {
+        private readonly JVector[] _points;
+        private readonly int _hash;
+
+        public HullKey(JVector[] points)
+        {
+            _points = points;
+            var hash = default(HashCode);
+            hash.AddBytes(MemoryMarshal.AsBytes(points.AsSpan()));
+            _hash = hash.ToHashCode();
+        }
+
+        public bool Equals(HullKey other) => MemoryMarshal.AsBytes(_points.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(other._points.AsSpan()));
+
+        public override bool Equals(object? obj) => obj is HullKey other && Equals(other);
+
+        public override int GetHashCode() => _hash;
+    }
 }
 
 /// <summary>A shape placed off its body's origin (a child collider, a centre offset).</summary>

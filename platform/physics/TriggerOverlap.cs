@@ -208,8 +208,8 @@ internal static class TriggerOverlap
                 case SphereShape sphere:
                     solid = new Solid(Kind.Sphere, center, rotation, Vector3.Zero, sphere.Radius);
                     return true;
-                case PointCloudShape cloud when cloud is IHullPoints hull:
-                    solid = new Solid(Kind.Hull, center, rotation * turn, Vector3.Zero, 0f, hull.Points, cloud.Shift.ToNumerics());
+                case IHullPoints hull:
+                    solid = new Solid(Kind.Hull, center, rotation * turn, Vector3.Zero, 0f, hull.Points, hull.Shift.ToNumerics());
                     return true;
                 default:
                     return false;

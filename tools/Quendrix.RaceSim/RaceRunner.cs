@@ -1,8 +1,10 @@
 using Quendrix.Game;
+using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Game.Scenes.Art;
 using Quendrix.Game.State;
 using Quendrix.Platform.Hosting;
 
@@ -20,7 +22,13 @@ public enum RaceOutcome
 /// <summary>One headless race: the built-in player, or a player who never moves, against the opponent.</summary>
 public sealed class RaceRunner : IDisposable
 {
+    // A race's settings file lives for the race alone: in memory where the system offers a
+    // memory-backed folder, so making and closing it costs no disk writes or syncs.
+    private static readonly string? MemoryFolder = Directory.Exists("/dev/shm") ? "/dev/shm" : null;
+    private static int _made;
+
     private readonly HeadlessHost _host;
+    private readonly string? _dataDir;
 
     public RaceRunner(int level, int seed, bool autoplay)
         : this(level, seed, autoplay ? PlayerKind.Human : PlayerKind.Idle)
@@ -30,7 +38,11 @@ public sealed class RaceRunner : IDisposable
     public RaceRunner(int level, int seed, PlayerKind kind)
     {
         Global_Variable.ResetForNewRun();
-        _host = new HeadlessHost(new HeadlessOptions { Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
+        // Nobody looks at or listens to a simulated race: no pictures drawn, no sound made.
+        GameArt.Unseen = true;
+        GameClips.Unheard = true;
+        _dataDir = MemoryFolder is null ? null : Directory.CreateDirectory(Path.Combine(MemoryFolder, $"quendrix-sim-{Environment.ProcessId}-{Interlocked.Increment(ref _made)}")).FullName;
+        _host = new HeadlessHost(new HeadlessOptions { DataDir = _dataDir, Seed = seed, Resources = QuendrixGame.BuiltInTexts, ThrowOnError = true, HttpTransport = new OfflineTransport() });
         _host.Store.SetInt(StoreKeys.CurrentLevel, level);
         // A returning player who has had today's reward: its panel is not what is measured here.
         _host.Store.SetString(StoreKeys.LastTime, Quendrix.Game.Rewards.DailyReward.Write(new DateTimeOffset(_host.Clock.Now)));
@@ -104,5 +116,19 @@ public sealed class RaceRunner : IDisposable
         return AIPlayerRun.Instance is { _stopRunning: true, _isAiPlayerdied: false } ? RaceOutcome.OpponentWaiting : RaceOutcome.TimedOut;
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        if (_dataDir is not null)
+        {
+            try
+            {
+                Directory.Delete(_dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A folder left behind in memory goes with the next restart.
+            }
+        }
+    }
 }

@@ -12,8 +12,14 @@ public sealed class ArtCache
     private readonly ConcurrentDictionary<string, Lazy<Texture2D>> _textures = new();
     private readonly Lazy<IReadOnlyList<Texture2D>> _aiSkins;
 
-    public ArtCache() =>
+    private readonly bool _standIns;
+
+    /// <summary>A cache of the pictures; with <paramref name="standIns"/>, of one white pixel each under the picture's name, drawing nothing.</summary>
+    public ArtCache(bool standIns = false)
+    {
+        _standIns = standIns;
         _aiSkins = new(() => [.. Enumerable.Range(0, GameArt.AiSkinCount).Select(AiSkin)], LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     // Asked for every frame a banner or the shop shows them: a picture already made costs no allocation.
     private static readonly string[] SkinKeys = Keys("Skin_", GameArt.SkinCount);
@@ -134,8 +140,9 @@ public sealed class ArtCache
 
     private Texture2D? Made(string key) => _textures.TryGetValue(key, out var made) ? made.Value : null;
 
-    private Texture2D Add(string key, Func<Texture2D> build) =>
-        _textures.GetOrAdd(key, static (_, b) => new Lazy<Texture2D>(b, LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
+    private Texture2D Add(string key, Func<Texture2D> build) => _standIns
+        ? _textures.GetOrAdd(key, static k => new Lazy<Texture2D>(new Texture2D(k, 1, 1, [255, 255, 255, 255]))).Value
+        : _textures.GetOrAdd(key, static (_, b) => new Lazy<Texture2D>(b, LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
 
     // The builders live apart so that the closures they capture are made only on a miss.
     private static Func<Texture2D> SkinBuilder(int n) => () => GameArt.BallSkin(n);

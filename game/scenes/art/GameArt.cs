@@ -30,8 +30,17 @@ public static partial class GameArt
         new(0.62f, 0.45f, 0.6f), new(-0.2f, 0.35f, 1f), new(0.62f, 0.5f, 0.6f), new(0.62f, 0.5f, 0.6f),
     ];
 
-    /// <summary>The textures built once for the whole process.</summary>
-    public static ArtCache Cache { get; } = new();
+    private static readonly ArtCache Made = new();
+    private static readonly ArtCache StandIns = new(standIns: true);
+
+    /// <summary>The textures built once for the whole process (stand-ins while <see cref="Unseen"/>).</summary>
+    public static ArtCache Cache => Unseen ? StandIns : Made;
+
+    /// <summary>
+    /// Nothing this process plays is ever looked at (the race simulator): every picture is a
+    /// one-pixel stand-in, and none is drawn. A race never depends on what its pictures look like.
+    /// </summary>
+    public static bool Unseen { get; set; }
 
     /// <summary>The shop's short name for skin <paramref name="n"/>.</summary>
     public static string SkinName(int n) => SkinNames[CheckSkin(n)];

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Quendrix.Game.Audio;
 using Quendrix.Game.Flow;
 using Quendrix.Game.Racers;
 using Quendrix.Game.Results;
+using Quendrix.Game.Scenes.Art;
 using Quendrix.Platform.Physics;
 
 namespace Quendrix.Game.Tests.Race;
@@ -22,6 +24,28 @@ public sealed class DeterminismTests
         var second = PlayScripted(drawn: true);
         Assert.Equal(first, second);
         Assert.Equal(Pinned, first[..16]);
+    }
+
+    /// <summary>The race simulator draws no pictures and makes no sound: its stand-ins must not change a race either.</summary>
+    [Fact]
+    public void A_race_with_stand_in_pictures_and_sounds_ends_as_pinned()
+    {
+        string hash;
+        GameArt.Unseen = true;
+        GameClips.Unheard = true;
+        try
+        {
+            hash = PlayScripted(drawn: false);
+            Assert.Equal(1, GameArt.Cache.BallSkin(0).Width);
+            Assert.Single(GameClips.Shared.Punch.Samples);
+        }
+        finally
+        {
+            GameArt.Unseen = false;
+            GameClips.Unheard = false;
+        }
+
+        Assert.Equal(Pinned, hash[..16]);
     }
 
     /// <summary>

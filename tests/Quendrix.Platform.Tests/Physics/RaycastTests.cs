@@ -62,4 +62,29 @@ public sealed class RaycastTests
         Assert.False(scene.Physics.Raycast(new Vector3(2, 10, 10), -Vector3.UnitY, out _));
         Assert.Equal(parentHasBody, child.GetComponent<BoxCollider>()!.Body is not null);
     }
+
+    [Fact]
+    public void A_hull_resized_and_back_answers_for_its_size_each_time()
+    {
+        using var scene = new PhysicsScene();
+        var slab = scene.Engine.CreateObject("slab");
+        slab.AddComponent<ConvexCollider>().SetPoints(
+        [
+            new(-1, -0.5f, -1), new(1, -0.5f, -1), new(-1, 0.5f, -1), new(1, 0.5f, -1),
+            new(-1, -0.5f, 1), new(1, -0.5f, 1), new(-1, 0.5f, 1), new(1, 0.5f, 1),
+        ]);
+
+        float Top(float scale)
+        {
+            slab.Transform.LocalScale = new Vector3(scale);
+            scene.Host.RunFrames(1);
+            Assert.True(scene.Physics.Raycast(new Vector3(0.3f, 10, 0.2f), -Vector3.UnitY, out var hit));
+            return hit.Point.Y;
+        }
+
+        float first = Top(1f);
+        Assert.Equal(0.5f, first, 3);
+        Assert.Equal(1f, Top(2f), 3);
+        Assert.Equal(first, Top(1f));
+    }
 }
