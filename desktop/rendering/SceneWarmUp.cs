@@ -12,6 +12,7 @@ internal sealed class SceneWarmUp
 {
     private WarmPass _last = WarmPass.All;
     private long _spent = -1;
+    private bool _released;
     private (int Textures, ShadowQuality Shadows, int Size, int Taps) _warmedFor = (-1, default, 0, 0);
 
     /// <summary>Called on a covered frame after the preload; <paramref name="uploaded"/>: the preload has nothing left.</summary>
@@ -30,8 +31,18 @@ internal sealed class SceneWarmUp
         {
             if (state == _warmedFor)
             {
+                if (!_released)
+                {
+                    // Built, up and warm, and still behind the overlay: what the build left free
+                    // goes back now, on an idle frame, not in the race.
+                    _released = true;
+                    SystemMemory.ReleaseFreed();
+                }
+
                 return;
             }
+
+            _released = false;
 
             _warmedFor = state;
             _last = WarmPass.None;
