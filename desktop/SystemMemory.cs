@@ -31,12 +31,15 @@ internal static partial class SystemMemory
     }
 
     /// <summary>
-    /// Gives back what loading left free: the collector compacts the heap and returns the emptied
-    /// regions (about 12 ms), and the C allocator hands its free pages back to the system.
+    /// Gives back what loading left free in the managed heap: the collector compacts it and returns
+    /// the emptied regions (about 12 ms).
     /// </summary>
-    public static void ReleaseFreed()
-    {
+    public static void CompactManagedHeap() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>Hands the C allocator's free pages back to the system.</summary>
+    public static void TrimNativeHeap()
+    {
         if (!OperatingSystem.IsLinux())
         {
             return;
