@@ -1,6 +1,9 @@
 using Quendrix.Desktop;
 using Quendrix.Desktop.Notifications;
 
+// Before the game starts its threads and the driver its own.
+SystemMemory.LimitAllocatorArenas();
+
 if (!CommandLine.TryParse(args, out var options, out string? error))
 {
     Console.Error.WriteLine($"Quendrix: {error}");

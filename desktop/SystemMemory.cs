@@ -1,10 +1,59 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Quendrix.Desktop;
 
 /// <summary>The machine's physical memory, as the game's quality choices want it.</summary>
-internal static class SystemMemory
+internal static partial class SystemMemory
 {
+    // glibc's mallopt parameter for the most allocator arenas.
+    private const int ArenaMax = -8;
+
+    /// <summary>
+    /// Caps the C allocator at two arenas. Each thread that allocates otherwise gets its own, and the
+    /// driver's and the runtime's threads each keep megabytes in theirs. Call before any thread starts.
+    /// </summary>
+    public static void LimitAllocatorArenas()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = Mallopt(ArenaMax, 2);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its own arena policy holds.
+        }
+    }
+
+    /// <summary>
+    /// Gives back what loading left free in the managed heap: the collector compacts it and returns
+    /// the emptied regions (about 12 ms).
+    /// </summary>
+    public static void CompactManagedHeap() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>Hands the C allocator's free pages back to the system.</summary>
+    public static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     /// <summary>Total physical memory in megabytes: /proc/meminfo on Linux, else what the runtime reports.</summary>
     public static int Megabytes()
     {
@@ -81,4 +130,10 @@ internal static class SystemMemory
 
         return null;
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int param, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 }

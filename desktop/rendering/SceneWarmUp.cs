@@ -12,6 +12,7 @@ internal sealed class SceneWarmUp
 {
     private WarmPass _last = WarmPass.All;
     private long _spent = -1;
+    private int _released;
     private (int Textures, ShadowQuality Shadows, int Size, int Taps) _warmedFor = (-1, default, 0, 0);
 
     /// <summary>Called on a covered frame after the preload; <paramref name="uploaded"/>: the preload has nothing left.</summary>
@@ -30,8 +31,23 @@ internal sealed class SceneWarmUp
         {
             if (state == _warmedFor)
             {
+                // Built, up and warm, and still behind the overlay: what the build left free goes
+                // back now, not in the race; one heap on each idle frame.
+                if (_released == 0)
+                {
+                    SystemMemory.CompactManagedHeap();
+                    _released = 1;
+                }
+                else if (_released == 1)
+                {
+                    SystemMemory.TrimNativeHeap();
+                    _released = 2;
+                }
+
                 return;
             }
+
+            _released = 0;
 
             _warmedFor = state;
             _last = WarmPass.None;

@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PlatformTexture = Quendrix.Platform.Rendering.Texture2D;
 
@@ -45,19 +45,19 @@ internal sealed unsafe class TextureCache : IDisposable
     private static Texture2D Upload(PlatformTexture texture)
     {
         int levels = Mipmaps.LevelCount(texture.Width, texture.Height);
-        byte[] chain = ArrayPool<byte>.Shared.Rent(Mipmaps.ChainBytes(texture.Width, texture.Height));
+        int bytes = Mipmaps.ChainBytes(texture.Width, texture.Height);
+
+        // Off the managed heap: a pooled array would stay, a large object, for the whole run.
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         uint id;
         try
         {
-            Mipmaps.Build(texture.Rgba, texture.Width, texture.Height, chain);
-            fixed (byte* p = chain)
-            {
-                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
-            }
+            Mipmaps.Build(texture.Rgba, texture.Width, texture.Height, new Span<byte>(chain, bytes));
+            id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(chain);
+            NativeMemory.Free(chain);
         }
 
         var gpu = new Texture2D
