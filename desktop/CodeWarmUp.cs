@@ -27,9 +27,16 @@ internal static class CodeWarmUp
                     continue;
                 }
 
+                bool component = type.IsSubclassOf(typeof(Quendrix.Platform.Scene.Component));
                 foreach (var method in type.GetMethods(Declared))
                 {
                     Prepare(method);
+                    if (component && !method.IsStatic && method.GetParameters().Length == 0)
+                    {
+                        // A delayed call finds its method by name, as the scheduler does: that lookup is
+                        // then cached for the call made on a race frame (the daily reward's, the win's).
+                        _ = FindByName(type, method.Name);
+                    }
                 }
 
                 foreach (var constructor in type.GetConstructors(Declared))
@@ -44,6 +51,18 @@ internal static class CodeWarmUp
     {
         public void Call()
         {
+        }
+    }
+
+    private static MethodInfo? FindByName(Type type, string name)
+    {
+        try
+        {
+            return type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return null;
         }
     }
 

@@ -278,14 +278,22 @@ internal sealed partial class DesktopHost
         bool covered = false;
         var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
         var warmUp = new SceneWarmUp();
+        int loads = 0;
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
             covered = ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // The frame a scene is built on is full already: its uploads start on the next.
+            bool built = engine.Scenes.LoadCount != loads;
+            loads = engine.Scenes.LoadCount;
             if (covered)
             {
                 scene.DrawHidden(engine);
-                warmUp.Frame(engine, scene, textures, uploads, scene.Preload(engine, uploads));
+                if (!built)
+                {
+                    warmUp.Frame(engine, scene, textures, uploads, scene.Preload(engine, uploads));
+                }
             }
             else
             {
