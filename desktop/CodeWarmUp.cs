@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Clock;
 
 namespace Quendrix.Desktop;
 
@@ -45,6 +47,21 @@ internal static class CodeWarmUp
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Writes a few lines, into nothing, through a log made as the game's is: the first line a frame
+    /// writes (the level build's) then finds the log's code compiled and its message shapes known.
+    /// </summary>
+    public static void Logging()
+    {
+        using var factory = LoggerFactory.Create(static b => b
+            .SetMinimumLevel(LogLevel.Information)
+            .AddProvider(new ConsoleLines(Stream.Null, new SystemClock())));
+        var log = factory.CreateLogger("Quendrix");
+        log.LogInformation("Warm-up");
+        log.LogInformation("Warm-up {Number}", 1);
+        log.LogInformation("Warm-up {Text}", "text");
     }
 
     private sealed class Sample

@@ -239,7 +239,11 @@ internal sealed partial class DesktopHost
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
         // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
-        _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly));
+        _ = Task.Run(static () =>
+        {
+            CodeWarmUp.Logging();
+            CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+        });
         RacePlayback? playback = null;
         if (replay is not null)
         {
@@ -292,7 +296,8 @@ internal sealed partial class DesktopHost
                 scene.DrawHidden(engine);
                 if (!built)
                 {
-                    warmUp.Frame(engine, scene, textures, uploads, scene.Preload(engine, uploads));
+                    bool uploaded = scene.Preload(engine, uploads) && ui.Preload(uploads);
+                    warmUp.Frame(engine, scene, textures, uploads, uploaded);
                 }
             }
             else
