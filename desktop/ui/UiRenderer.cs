@@ -49,6 +49,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         return false;
     }
 
+    /// <summary>What <see cref="Prepare"/> laid out, in drawing order.</summary>
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
     /// <summary>
     /// Behind the cover: uploads the pictures of what it hides while <paramref name="budget"/>
     /// allows, so the frame it lifts on draws them without uploading; false when some are left.
