@@ -29,16 +29,9 @@ internal static class CodeWarmUp
                     continue;
                 }
 
-                bool component = type.IsSubclassOf(typeof(Quendrix.Platform.Scene.Component));
                 foreach (var method in type.GetMethods(Declared))
                 {
                     Prepare(method);
-                    if (component && !method.IsStatic && method.GetParameters().Length == 0)
-                    {
-                        // A delayed call finds its method by name, as the scheduler does: that lookup is
-                        // then cached for the call made on a race frame (the daily reward's, the win's).
-                        _ = FindByName(type, method.Name);
-                    }
                 }
 
                 foreach (var constructor in type.GetConstructors(Declared))
@@ -68,6 +61,29 @@ internal static class CodeWarmUp
     {
         public void Call()
         {
+        }
+    }
+
+    /// <summary>
+    /// Looks up each component's parameterless methods by name, as a delayed call does: the lookup
+    /// is then cached for the call made on a race frame (the daily reward's, the win's).
+    /// </summary>
+    public static void DelayedCalls(Assembly assembly)
+    {
+        foreach (var type in Types(assembly))
+        {
+            if (type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Quendrix.Platform.Scene.Component)))
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(Declared & ~BindingFlags.Static))
+            {
+                if (method.GetParameters().Length == 0)
+                {
+                    _ = FindByName(type, method.Name);
+                }
+            }
         }
     }
 

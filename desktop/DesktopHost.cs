@@ -242,8 +242,9 @@ internal sealed partial class DesktopHost
         // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
         _ = Task.Run(static () =>
         {
-            CodeWarmUp.Logging();
             CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+            CodeWarmUp.Logging();
+            CodeWarmUp.DelayedCalls(typeof(Quendrix.Game.Scenes.PlayScene).Assembly);
         });
         RacePlayback? playback = null;
         if (replay is not null)
