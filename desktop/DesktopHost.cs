@@ -190,7 +190,17 @@ internal sealed partial class DesktopHost
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, Loggers.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
-        scene.AfterClear = () => PanelOcclusion.Write(ui.Commands);
+        scene.AfterClear = warming =>
+        {
+            if (warming)
+            {
+                PanelOcclusion.Warm();
+            }
+            else
+            {
+                PanelOcclusion.Write(ui.Commands);
+            }
+        };
         var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
         var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
 

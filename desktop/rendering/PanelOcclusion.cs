@@ -61,6 +61,27 @@ internal static class PanelOcclusion
         }
     }
 
+    /// <summary>
+    /// In a warm-up draw (into one pixel): one quad in the same state, outside that pixel, so a
+    /// software rasteriser builds its code for the state behind the loading overlay, not on the
+    /// first frame the player sees.
+    /// </summary>
+    public static void Warm()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(4f, 4f, 4f, 4f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     // The 2D view maps z = 0 to the near end of the depth range: nothing of the 3D view passes it.
     private static void Quad(float x, float y, float w, float h)
     {
