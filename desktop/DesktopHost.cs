@@ -300,7 +300,8 @@ internal sealed partial class DesktopHost
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
             covered = ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            // The frame a scene is built on is full already: its uploads start on the next.
+            // The frame a scene is built on is full already: its uploads, and the drawing of what the
+            // overlay hides (which readies it for the frame the overlay lifts on), start on the next.
             bool built = engine.Scenes.LoadCount != loads;
             loads = engine.Scenes.LoadCount;
             if (covered)
@@ -317,7 +318,7 @@ internal sealed partial class DesktopHost
                 scene.Draw(engine);
             }
 
-            ui.Draw();
+            ui.Draw(hidden: !built);
             ads.Draw();
         }
 

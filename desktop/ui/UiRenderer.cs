@@ -40,7 +40,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
             if (c.Kind == UiDrawKind.Rect && c.Texture is null && c.CornerRadius <= 0f && c.Color.A >= 1f && c.ColorBottom.A >= 1f
                 && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height)
             {
-                // What lies under the cover is not drawn (its pictures go up ahead, see Preload).
                 _from = i;
                 return true;
             }
@@ -69,8 +68,11 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         return true;
     }
 
-    /// <summary>Draws the list <see cref="Prepare"/> laid out.</summary>
-    public void Draw()
+    /// <summary>
+    /// Draws the list <see cref="Prepare"/> laid out; what a cover hides only when <paramref name="hidden"/>
+    /// (drawn, it is ready for the frame the cover lifts on; left out, a full frame is spared).
+    /// </summary>
+    public void Draw(bool hidden = true)
     {
         if (_commands.Count == 0)
         {
@@ -80,7 +82,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         // Screen-space shapes are wound either way; draw both sides.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = _from; i < _commands.Count; i++)
+        for (int i = hidden ? 0 : _from; i < _commands.Count; i++)
         {
             var c = _commands[i];
             if (c.Kind == UiDrawKind.Rect)
