@@ -254,6 +254,7 @@ internal sealed partial class DesktopHost
         {
             CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
             CodeWarmUp.Logging();
+            CodeWarmUp.Requests();
             CodeWarmUp.DelayedCalls(typeof(Quendrix.Game.Scenes.PlayScene).Assembly);
         });
         RacePlayback? playback = null;
