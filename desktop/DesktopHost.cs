@@ -190,17 +190,7 @@ internal sealed partial class DesktopHost
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, Loggers.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
-        scene.AfterClear = warming =>
-        {
-            if (warming)
-            {
-                PanelOcclusion.Warm();
-            }
-            else
-            {
-                PanelOcclusion.Write(ui.Commands);
-            }
-        };
+        scene.AfterClear = () => PanelOcclusion.Write(ui.Commands);
         var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
         var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
 
@@ -296,22 +286,36 @@ internal sealed partial class DesktopHost
         var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
         var warmUp = new SceneWarmUp();
         int loads = 0;
+        bool hiddenDrawn = false;
+        bool occlusionWarm = false;
+        int coveredFrames = 0;
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
             covered = ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             // The frame a scene is built on is full already: its uploads, and the drawing of what the
-            // overlay hides (which readies it for the frame the overlay lifts on), start on the next.
+            // overlay hides (which readies it for the frame the overlay lifts on), start later.
             bool built = engine.Scenes.LoadCount != loads;
             loads = engine.Scenes.LoadCount;
+            bool hidden = false;
             if (covered)
             {
                 scene.DrawHidden(engine);
+                if (!occlusionWarm && ++coveredFrames > 1)
+                {
+                    // On a quiet splash frame, not with the scene's warm-up nor on the first frame shown.
+                    PanelOcclusion.Warm();
+                    occlusionWarm = true;
+                }
+
                 if (!built)
                 {
-                    bool uploaded = scene.Preload(engine, uploads) && ui.Preload(uploads);
-                    warmUp.Frame(engine, scene, textures, uploads, uploaded);
+                    // What the overlay hides is drawn once its pictures are up (no upload outside the
+                    // budget), and the warm-up waits a frame past its first drawing (no two firsts at once).
+                    bool sceneUp = scene.Preload(engine, uploads);
+                    hidden = ui.Preload(uploads);
+                    warmUp.Frame(engine, scene, textures, uploads, sceneUp && hidden && hiddenDrawn);
                 }
             }
             else
@@ -319,7 +323,8 @@ internal sealed partial class DesktopHost
                 scene.Draw(engine);
             }
 
-            ui.Draw(hidden: !built);
+            hiddenDrawn = covered && hidden;
+            ui.Draw(hidden);
             ads.Draw();
         }
 

@@ -62,9 +62,8 @@ internal static class PanelOcclusion
     }
 
     /// <summary>
-    /// In a warm-up draw (into one pixel): one quad in the same state, outside that pixel, so a
-    /// software rasteriser builds its code for the state behind the loading overlay, not on the
-    /// first frame the player sees.
+    /// One small quad in the same state, on a frame a cover hides: a software rasteriser builds its
+    /// code for the state then, not on the first frame the player sees the view.
     /// </summary>
     public static void Warm()
     {
