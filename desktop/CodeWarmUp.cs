@@ -1,5 +1,11 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Clock;
+using Quendrix.Platform.Loop;
+using Quendrix.Platform.Net;
+using Quendrix.Platform.Storage;
 
 namespace Quendrix.Desktop;
 
@@ -40,10 +46,117 @@ internal static class CodeWarmUp
         }
     }
 
+    /// <summary>
+    /// Writes a few lines, into nothing, through a log made as the game's is: the first line a frame
+    /// writes (the level build's) then finds the log's code compiled and its message shapes known.
+    /// </summary>
+    public static void Logging()
+    {
+        using var factory = LoggerFactory.Create(static b => b
+            .SetMinimumLevel(LogLevel.Information)
+            .AddProvider(new ConsoleLines(Stream.Null, new SystemClock())));
+        var log = factory.CreateLogger("Quendrix");
+        log.LogInformation("Warm-up");
+        log.LogInformation("Warm-up {Number}", 1);
+        log.LogInformation("Warm-up {Text}", "text");
+    }
+
+    /// <summary>
+    /// Sends one request through a throw-away engine whose transport answers at once: the first
+    /// request a scene sends (the level download's, on the play scene's build frame) then finds the
+    /// code of a send and of its answer compiled. Nothing leaves the machine.
+    /// </summary>
+    public static void Requests()
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Store = new EmptyStore(),
+            HttpTransport = new OffFrameTransport(new Unreachable()),
+            Seed = 1,
+        });
+        var request = engine.Http.Get(new HttpGet("http://127.0.0.1/") { Timeout = TimeSpan.FromSeconds(1), MaxBodyBytes = 1 });
+        SpinWait.SpinUntil(() => engine.Http.InFlight == 0, TimeSpan.FromSeconds(2));
+        engine.RunFrame(0.02f);
+        _ = request.IsDone;
+    }
+
+    private sealed class Unreachable : IHttpTransport
+    {
+        private static readonly Task<HttpOutcome> Refused = Task.FromResult(new HttpOutcome(HttpOutcomeKind.TransportError, 0, null, "warm-up"));
+
+        public Task<HttpOutcome> GetAsync(string url, CancellationToken cancel) => Refused;
+
+        public Task<HttpOutcome> SendAsync(HttpGet request, CancellationToken cancel) => Refused;
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class EmptyStore : ISettingsStore
+    {
+        public int GetInt(string key, int defaultValue = 0) => defaultValue;
+
+        public void SetInt(string key, int value)
+        {
+        }
+
+        public string GetString(string key, string defaultValue) => defaultValue;
+
+        public string GetString(string key) => string.Empty;
+
+        public void SetString(string key, string value)
+        {
+        }
+
+        public bool HasKey(string key) => false;
+
+        public void Dispose()
+        {
+        }
+    }
+
     private sealed class Sample
     {
         public void Call()
         {
+        }
+    }
+
+    /// <summary>
+    /// Looks up each component's parameterless methods by name, as a delayed call does: the lookup
+    /// is then cached for the call made on a race frame (the daily reward's, the win's).
+    /// </summary>
+    public static void DelayedCalls(Assembly assembly)
+    {
+        // Keyed as the scheduler's own cache is: a dictionary over a value pair has code of its own to compile.
+        var found = new ConcurrentDictionary<(Type, string), MethodInfo?>();
+        foreach (var type in Types(assembly))
+        {
+            if (type.ContainsGenericParameters || !type.IsSubclassOf(typeof(Quendrix.Platform.Scene.Component)))
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(Declared & ~BindingFlags.Static))
+            {
+                if (method.GetParameters().Length == 0)
+                {
+                    _ = found.GetOrAdd((type, method.Name), static key => FindByName(key.Item1, key.Item2));
+                }
+            }
+        }
+    }
+
+    private static MethodInfo? FindByName(Type type, string name)
+    {
+        try
+        {
+            return type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return null;
         }
     }
 

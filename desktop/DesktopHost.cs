@@ -190,6 +190,7 @@ internal sealed partial class DesktopHost
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, Loggers.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
+        scene.AfterClear = () => PanelOcclusion.Write(ui.Commands);
         var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
         var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
 
@@ -239,7 +240,13 @@ internal sealed partial class DesktopHost
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
         // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
-        _ = Task.Run(static () => CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly));
+        _ = Task.Run(static () =>
+        {
+            CodeWarmUp.Run(typeof(Quendrix.Game.Scenes.PlayScene).Assembly, typeof(Engine).Assembly, typeof(DesktopHost).Assembly, typeof(Jitter2.World).Assembly);
+            CodeWarmUp.Logging();
+            CodeWarmUp.Requests();
+            CodeWarmUp.DelayedCalls(typeof(Quendrix.Game.Scenes.PlayScene).Assembly);
+        });
         RacePlayback? playback = null;
         if (replay is not null)
         {
@@ -278,21 +285,46 @@ internal sealed partial class DesktopHost
         bool covered = false;
         var uploads = new UploadBudget(UploadBudget.DefaultBytesPerFrame);
         var warmUp = new SceneWarmUp();
+        int loads = 0;
+        bool hiddenDrawn = false;
+        bool occlusionWarm = false;
+        int coveredFrames = 0;
         void Render()
         {
             // Behind the opaque loading overlay the 3D view would be drawn for nothing.
             covered = ui.Prepare(engine.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // The frame a scene is built on is full already: its uploads, and the drawing of what the
+            // overlay hides (which readies it for the frame the overlay lifts on), start later.
+            bool built = engine.Scenes.LoadCount != loads;
+            loads = engine.Scenes.LoadCount;
+            bool hidden = false;
             if (covered)
             {
                 scene.DrawHidden(engine);
-                warmUp.Frame(engine, scene, textures, uploads, scene.Preload(engine, uploads));
+                if (!occlusionWarm && ++coveredFrames > 1)
+                {
+                    // On a quiet splash frame, not with the scene's warm-up nor on the first frame shown.
+                    PanelOcclusion.Warm();
+                    occlusionWarm = true;
+                }
+
+                if (!built)
+                {
+                    // What the overlay hides is drawn once its pictures are up (no upload outside the
+                    // budget), and the warm-up waits a frame past its first drawing (no two firsts at once).
+                    bool sceneUp = scene.Preload(engine, uploads);
+                    hidden = ui.Preload(uploads);
+                    warmUp.Frame(engine, scene, textures, uploads, sceneUp && hidden && hiddenDrawn);
+                }
             }
             else
             {
                 scene.Draw(engine);
             }
 
-            ui.Draw();
+            hiddenDrawn = covered && hidden;
+            ui.Draw(hidden);
             ads.Draw();
         }
 

@@ -1,3 +1,4 @@
+using Quendrix.Game.Levels;
 using Quendrix.Platform.Loop;
 
 namespace Quendrix.Desktop.Rendering;
@@ -5,7 +6,8 @@ namespace Quendrix.Desktop.Rendering;
 /// <summary>
 /// While the loading overlay hides the view, sends the scene's meshes and textures up a budget
 /// at a time, so the frame the overlay lifts on draws what is already there instead of uploading
-/// a whole level at once.
+/// a whole level at once. What the level's build makes only as the overlay lifts (the balls) goes
+/// up too.
 /// </summary>
 internal static class ScenePreloader
 {
@@ -16,14 +18,35 @@ internal static class ScenePreloader
         foreach (var renderer in new ShownMeshRenderers(engine))
         {
             var mesh = renderer.Mesh!;
-            if (!meshes.Preload(mesh, budget)
-                || (mesh.Coarse is { TriangleCount: > 0 } coarse && !meshes.Preload(coarse, budget))
+            if (!Preload(meshes, mesh, budget)
                 || (renderer.SharedMaterial.MainTexture is { } texture && !textures.Preload(texture, budget)))
             {
                 return false;
             }
         }
 
+        if (InstantiatePlayers.Instance is { } builder && builder.Engine == engine)
+        {
+            foreach (var mesh in builder.ShownLater)
+            {
+                if (!Preload(meshes, mesh, budget))
+                {
+                    return false;
+                }
+            }
+
+            foreach (var texture in builder.ShownLaterTextures)
+            {
+                if (!textures.Preload(texture, budget))
+                {
+                    return false;
+                }
+            }
+        }
+
         return true;
     }
+
+    private static bool Preload(MeshCache meshes, Quendrix.Platform.Rendering.Mesh mesh, UploadBudget budget) =>
+        meshes.Preload(mesh, budget) && (mesh.Coarse is not { TriangleCount: > 0 } coarse || meshes.Preload(coarse, budget));
 }

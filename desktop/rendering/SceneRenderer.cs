@@ -117,6 +117,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Run on a frame the view is drawn, after its clear and before the 3D view (the UI's panels mark the pixels they hide).</summary>
+    public Action? AfterClear { get; set; }
+
     /// <summary>A frame whose view is covered: only the time-driven shake moves on.</summary>
     public void DrawHidden(Engine engine)
     {
@@ -141,6 +144,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         UseShadowSettings(settings);
         _software = settings.SoftwareRenderer;
+        if (_warming == WarmPass.None)
+        {
+            AfterClear?.Invoke();
+        }
 
         var rotation = camera.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);

@@ -17,6 +17,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
     private const int MaxCachedStrings = 1024;
 
     private readonly List<UiDrawCommand> _commands = [];
+
+    // The first command drawn: the cover's, when one hides the window.
+    private int _from;
     private readonly Dictionary<string, byte[][]> _utf8 = new(StringComparer.Ordinal);
     private readonly Vector2[] _outline = new Vector2[4 * (MaxCornerSegments + 1)];
 
@@ -29,12 +32,15 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
     public bool Prepare(UiSystem ui, int width, int height)
     {
         ui.BuildDrawList(_commands);
-        foreach (var c in _commands)
+        _from = 0;
+        for (int i = _commands.Count - 1; i >= 0; i--)
         {
+            var c = _commands[i];
             var r = c.Rect;
             if (c.Kind == UiDrawKind.Rect && c.Texture is null && c.CornerRadius <= 0f && c.Color.A >= 1f && c.ColorBottom.A >= 1f
                 && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height)
             {
+                _from = i;
                 return true;
             }
         }
@@ -42,8 +48,31 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         return false;
     }
 
-    /// <summary>Draws the list <see cref="Prepare"/> laid out.</summary>
-    public void Draw()
+    /// <summary>What <see cref="Prepare"/> laid out, in drawing order.</summary>
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    /// <summary>
+    /// Behind the cover: uploads the pictures of what it hides while <paramref name="budget"/>
+    /// allows, so the frame it lifts on draws them without uploading; false when some are left.
+    /// </summary>
+    public bool Preload(UploadBudget budget)
+    {
+        for (int i = 0; i < _from; i++)
+        {
+            if (_commands[i].Texture is { } t && !textures.Preload(t, budget))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Draws the list <see cref="Prepare"/> laid out; what a cover hides only when <paramref name="hidden"/>
+    /// (drawn, it is ready for the frame the cover lifts on; left out, a full frame is spared).
+    /// </summary>
+    public void Draw(bool hidden = true)
     {
         if (_commands.Count == 0)
         {
@@ -53,8 +82,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
         // Screen-space shapes are wound either way; draw both sides.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var c in _commands)
+        for (int i = hidden ? 0 : _from; i < _commands.Count; i++)
         {
+            var c = _commands[i];
             if (c.Kind == UiDrawKind.Rect)
             {
                 DrawRect(c);

@@ -41,6 +41,15 @@ public sealed partial class InstantiatePlayers : Component
     public List<PathSegment> Aiplayer_Paths = [];
     public List<PathSegment> Bonus_Paths = [];
 
+    /// <summary>
+    /// Meshes and pictures the build shows only at its end (the balls, made as the cover lifts): a
+    /// renderer can send them up while the screen is still covered.
+    /// </summary>
+    public List<Mesh> ShownLater = [];
+
+    /// <summary>The pictures of <see cref="ShownLater"/>'s objects (the balls' skins, the opponent's picked at random).</summary>
+    public List<Texture2D> ShownLaterTextures = [];
+
     private readonly List<SceneObject> _placed = [];
 
     /// <summary>The level text number this load builds (after the mapping of levels 99 and above).</summary>

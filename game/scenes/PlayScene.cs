@@ -123,6 +123,13 @@ public static partial class PlayScene
         builder.Obstacles.AddRange(kit.Obstacles);
         builder.Others.AddRange(kit.Others);
         builder.AiPlayerTex = [.. art.AiSkins()];
+        builder.ShownLater.Add(KitMeshes.Sphere(TrackKit.BallRadius));
+        if (materials.PlayerBall.MainTexture is { } skin)
+        {
+            builder.ShownLaterTextures.Add(skin);
+        }
+
+        builder.ShownLaterTextures.AddRange(builder.AiPlayerTex);
 
         // On the builder's object, so a test's extension can reach it before anything runs.
         var download = builder.Object.AddComponent<DownloadLevels>();

@@ -110,7 +110,7 @@ public sealed class ArtCache
         var builds = new List<Action>
         {
             () => TrackTile(), () => TrackStripe(), () => SideTile(), () => CoinIcon(), () => GearIcon(),
-            () => ShopIcon(), () => PlayIcon(), () => RetryIcon(), () => NextIcon(), () => CloseIcon(), () => MusicIcon(),
+            () => ShopIcon(), () => PlayIcon(), () => VideoIcon(), () => RetryIcon(), () => NextIcon(), () => CloseIcon(), () => MusicIcon(),
             () => SoundIcon(), () => VibrationIcon(), () => StarIcon(), () => GiftIcon(), () => TrophyIcon(),
             () => HandIcon(), () => CheckIcon(), () => SoftDot(), () => Confetti(), () => Cloud(), () => Grass(), () => Water(), () => Dunes(), () => Ice(),
         };

@@ -170,4 +170,20 @@ public sealed class LevelBuilderTests
         Assert.False(b.Splash!.ActiveSelf);
         _ = Euler.Wrap(0);
     }
+
+    [Fact]
+    public void What_the_balls_draw_once_spawned_is_listed_before_they_are()
+    {
+        using var game = GameHarness.AtLevel(5);
+        var b = InstantiatePlayers.Instance!;
+        var drawn = b.Player!.GetComponentsInChildren<Quendrix.Platform.Rendering.MeshRenderer>(includeInactive: true)
+            .Concat(b.AiPlayer!.GetComponentsInChildren<Quendrix.Platform.Rendering.MeshRenderer>(includeInactive: true))
+            .ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r =>
+        {
+            Assert.Contains(r.Mesh!, b.ShownLater);
+            Assert.Contains(r.SharedMaterial.MainTexture!, b.ShownLaterTextures);
+        });
+    }
 }
