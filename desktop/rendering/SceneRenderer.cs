@@ -23,6 +23,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Past this radius a mesh is ground (an island, the sea) more than a thing standing on it.</summary>
     private const float GroundRadius = 6f;
 
+    /// <summary>Added to the ground's draw order: it is drawn after everything standing on it.</summary>
+    private const float GroundOrder = 1e6f;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -36,10 +39,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = [];
     private readonly Dictionary<int, (Shader Shader, Locations Loc)> _litByTaps = [];
     private readonly Shader _depth;
+    private readonly Shader _sky;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private Shader _lit;
     private Locations _loc;
+
+    // The frame's lit shaders: for most meshes, and for the ground, which leaves out what the fog hides.
+    private (Shader Shader, Locations Loc) _surfaces;
+    private (Shader Shader, Locations Loc) _grounds;
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
     private bool _software;
@@ -63,6 +71,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shake = shake;
         _log = log;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -75,12 +84,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit shader whose shadow lookup reads <paramref name="taps"/> texels, compiled on first use.</summary>
-    private (Shader Shader, Locations Loc) LitShader(int taps, bool compared)
+    private (Shader Shader, Locations Loc) LitShader(int taps, bool compared, bool ground = false)
     {
-        int key = compared ? -taps : taps;
+        int key = (compared ? -taps : taps) + (ground ? 1000 : 0);
         if (!_litByTaps.TryGetValue(key, out var lit))
         {
-            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps, compared));
+            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps, compared, ground));
             var loc = new Locations(shader);
             Raylib.SetShaderValue(shader, loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
             lit = (shader, loc);
@@ -105,11 +114,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
-        var (shader, loc) = LitShader(settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16, _shadowMap?.Compared ?? false);
-        if (shader.Id != _lit.Id)
+        int taps = settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16;
+        _surfaces = LitShader(taps, _shadowMap?.Compared ?? false);
+        _grounds = LitShader(taps, _shadowMap?.Compared ?? false, ground: true);
+        UseLit(_surfaces);
+    }
+
+    private void UseLit((Shader Shader, Locations Loc) lit)
+    {
+        if (lit.Shader.Id != _lit.Id)
         {
-            (_lit, _loc) = (shader, loc);
-            _litMaterial.Shader = shader;
+            (_lit, _loc) = lit;
+            _litMaterial.Shader = lit.Shader;
             _lastUvScale = new Vector2(float.NaN);
             _lastEmission = new Vector3(float.NaN);
             _lastShininess = float.NaN;
@@ -182,7 +198,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        SetFrameUniforms(settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
+        SetFrameUniforms(_surfaces, settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
+        SetFrameUniforms(_grounds, settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
 
         Begin3D(view, mirrored);
         Rlgl.SetCullFace(0);
@@ -195,12 +212,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         foreach (var item in _opaque)
         {
+            if (item.Order >= GroundOrder)
+            {
+                UseLit(_grounds);
+            }
+
             DrawLit(item);
         }
 
+        UseLit(_surfaces);
         if (_warming != WarmPass.Opaque)
         {
-            DrawSky(settings, view, mirrored);
+            DrawSky(settings, view, mirrored, _sky, SkyFloor(forward, up, right, camera.FieldOfView, aspect));
         }
 
         if (_transparent.Count > 0 && _warming != WarmPass.Opaque)
@@ -265,6 +288,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
 
         // The materials' shaders are unloaded above; only their map arrays remain.
         Raylib.MemFree(_litMaterial.Maps);
@@ -277,8 +301,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// The sky gradient, drawn after the opaque meshes on the far plane: only the pixels no mesh
     /// covers are filled, where a backdrop drawn first would fill the whole window and be painted over.
     /// </summary>
-    private static void DrawSky(RenderSettings settings, Matrix4x4 view, Matrix4x4 projection)
+    private static void DrawSky(RenderSettings settings, Matrix4x4 view, Matrix4x4 projection, Shader sky, float floor)
     {
+        if (floor >= 1f)
+        {
+            return;
+        }
+
         // Corners given in clip space; rlgl's matrix stack is one for both modes, so set, not push.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -286,23 +315,68 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var top = UiRenderer.ToColor(settings.SkyTop);
-        var bottom = UiRenderer.ToColor(settings.SkyBottom);
+        // The gradient runs down the whole window; cut off at the floor, it ends in its colour there.
+        float t = (floor + 1f) * 0.5f;
+        var (low, high) = (settings.SkyBottom, settings.SkyTop);
+        var bottom = UiRenderer.ToColor(new Color4(low.R + ((high.R - low.R) * t), low.G + ((high.G - low.G) * t), low.B + ((high.B - low.B) * t), 1f));
+        Raylib.BeginShaderMode(sky);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(-1f, 1f, 0.99999f);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0.99999f);
-        Rlgl.Vertex3f(1f, -1f, 0.99999f);
+        Rlgl.Vertex3f(-1f, floor, 0.99999f);
+        Rlgl.Vertex3f(1f, floor, 0.99999f);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(1f, 1f, 0.99999f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>
+    /// How far down the window the sky reaches, from -1 (the bottom) to 1 (the top): a little below the
+    /// horizon. Under it every view ray falls to the sea, or past the fog's end, where the surface is
+    /// the window's clear colour, so the backdrop is not tested against every pixel there.
+    /// </summary>
+    private static float SkyFloor(Vector3 forward, Vector3 up, Vector3 right, float fovDegrees, float aspect)
+    {
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-4f || up.Y <= 0.1f)
+        {
+            // Looking straight up or down, or rolled over: the whole backdrop.
+            return -1f;
+        }
+
+        level = Vector3.Normalize(level);
+        var side = new Vector3(level.Z, 0f, -level.X);
+        float tanY = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        float tanX = tanY * aspect;
+
+        // Two far points on the horizon, in the window's -1..1 frame; the line through them, at the window's sides.
+        Vector2 Screen(Vector3 d)
+        {
+            float z = MathF.Max(Vector3.Dot(d, forward), 1e-3f);
+            return new Vector2(Vector3.Dot(d, right) / (z * tanX), Vector3.Dot(d, up) / (z * tanY));
+        }
+
+        var a = Screen(level - (side * 0.2f));
+        var b = Screen(level + (side * 0.2f));
+        if (MathF.Abs(b.X - a.X) < 1e-4f)
+        {
+            return -1f;
+        }
+
+        float slope = (b.Y - a.Y) / (b.X - a.X);
+        float low = MathF.Min(a.Y + (slope * (-1f - a.X)), a.Y + (slope * (1f - a.X)));
+
+        // A margin for the pixels' rounding and a slightly curved lens.
+        return Math.Clamp(low - 0.04f, -1f, 1f);
     }
 
     internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -353,7 +427,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
                 // Near to far, so hidden pixels fail the depth test before they are shaded; the
                 // ground last, though its middle is near: what stands on it covers much of it.
-                Order = radius > GroundRadius ? depth + 1e6f : depth,
+                Order = radius > GroundRadius ? depth + GroundOrder : depth,
                 Mirrored = world.GetDeterminant() < 0f,
             };
             // Both kept uploaded while the mesh is shown at all: a mesh coming into view, or nearer, never waits on an upload.
@@ -488,22 +562,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(view, projection);
     }
 
-    private void SetFrameUniforms(RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
+    private void SetFrameUniforms((Shader Shader, Locations Loc) lit, RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
     {
-        Raylib.SetShaderValue(_lit, _loc.LightDir, -lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.Ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.SkyTop, Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.SkyBottom, Rgb(settings.SkyBottom), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _loc.ShadowStrength, Math.Clamp(settings.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        var (shader, loc) = lit;
+        Raylib.SetShaderValue(shader, loc.LightDir, -lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.Ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.SkyTop, Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.SkyBottom, Rgb(settings.SkyBottom), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, loc.ShadowStrength, Math.Clamp(settings.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         if (shadows)
         {
-            Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, lightViewProjection);
-            Raylib.SetShaderValue(_lit, _loc.ShadowTexel, 1f / _shadowMap!.Size, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_lit, _loc.ShadowNormalOffset, texelWorld * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(shader, loc.LightVP, lightViewProjection);
+            Raylib.SetShaderValue(shader, loc.ShadowTexel, 1f / _shadowMap!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, loc.ShadowNormalOffset, texelWorld * 1.5f, ShaderUniformDataType.Float);
         }
     }
 

@@ -39,7 +39,14 @@ internal static class Shaders
     /// The lit surface shader's fragment stage, its shadow lookup reading <paramref name="taps"/> texels (1, 4 or 16),
     /// <paramref name="compared"/> where the map compares in the sampler.
     /// </summary>
-    public static string LitFragment(int taps, bool compared) => Header(taps) + (compared ? ComparedShadowLookup : ShadowLookup) + LitFragmentBody;
+    /// <param name="taps">Shadow-map texels each lookup reads.</param>
+    /// <param name="compared">Whether the map compares in the sampler.</param>
+    /// <param name="ground">
+    /// For the ground and the sea: a pixel past the fog's end is left undrawn, as the window's
+    /// clear colour is the fog's, so the far sea costs nothing.
+    /// </param>
+    public static string LitFragment(int taps, bool compared, bool ground = false) =>
+        Header(taps) + (ground ? "#define FOG_CUT 1\n" : string.Empty) + (compared ? ComparedShadowLookup : ShadowLookup) + LitFragmentBody;
 
     /// <summary>
     /// The same shadow test as <see cref="ShadowLookup"/>, on a depth map that compares and filters
@@ -162,16 +169,24 @@ internal static class Shaders
 
         void main()
         {
+            vec3 toEye = viewPos - fragPos;
+            float distance = length(toEye);
+        #ifdef FOG_CUT
+            if (fogRange.y > fogRange.x && distance >= fogRange.y) discard;
+        #endif
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(lightDir);
-            vec3 toEye = viewPos - fragPos;
-            float distance = length(toEye);
             vec3 v = toEye / max(distance, 1e-4);
 
-            // Faces turned from the sun get none of it: their shadow lookup would be read for nothing.
-            float sun = (shadowsOn == 1 && receiveShadows == 1 && dot(n, l) > -0.15) ? sunlight(n, l) : 1.0;
-            sun = mix(1.0, sun, shadowStrength);
+            // Tested on the uniforms alone, so a mesh that takes no shadow skips the lookup: a software
+            // rasteriser runs both sides of a test that varies by pixel. Faces turned from the sun get no
+            // sunlight or highlight, so what their lookup says does not show.
+            float sun = 1.0;
+            if (shadowsOn == 1 && receiveShadows == 1)
+            {
+                sun = mix(1.0, sunlight(n, l), shadowStrength);
+            }
 
             // Sky light from above, a warmer bounce from below.
             float up = n.y * 0.5 + 0.5;
@@ -209,6 +224,32 @@ internal static class Shaders
     /// <summary>The version line and the tap count every shader that looks shadows up starts with.</summary>
     public static string Header(int taps) =>
         "#version 330\n#define SHADOW_TAPS " + (taps is 1 or 4 ? taps : 16).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
+
+    /// <summary>The sky's backdrop: its corners' colours blended, with no texture read.</summary>
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     public const string DepthVertex =
         """
