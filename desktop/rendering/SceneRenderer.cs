@@ -23,9 +23,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Past this radius a mesh is ground (an island, the sea) more than a thing standing on it.</summary>
     private const float GroundRadius = 6f;
 
-    /// <summary>Added to the ground's draw order: it is drawn after everything standing on it.</summary>
-    private const float GroundOrder = 1e6f;
-
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.55f));
     private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -44,10 +41,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private Shader _lit;
     private Locations _loc;
-
-    // The frame's lit shaders: for most meshes, and for the ground, which leaves out what the fog hides.
-    private (Shader Shader, Locations Loc) _surfaces;
-    private (Shader Shader, Locations Loc) _grounds;
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
     private bool _software;
@@ -84,12 +77,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit shader whose shadow lookup reads <paramref name="taps"/> texels, compiled on first use.</summary>
-    private (Shader Shader, Locations Loc) LitShader(int taps, bool compared, bool ground = false)
+    private (Shader Shader, Locations Loc) LitShader(int taps, bool compared)
     {
-        int key = (compared ? -taps : taps) + (ground ? 1000 : 0);
+        int key = compared ? -taps : taps;
         if (!_litByTaps.TryGetValue(key, out var lit))
         {
-            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps, compared, ground));
+            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(taps, compared));
             var loc = new Locations(shader);
             Raylib.SetShaderValue(shader, loc.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
             lit = (shader, loc);
@@ -114,18 +107,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
-        int taps = settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16;
-        _surfaces = LitShader(taps, _shadowMap?.Compared ?? false);
-        _grounds = LitShader(taps, _shadowMap?.Compared ?? false, ground: true);
-        UseLit(_surfaces);
-    }
-
-    private void UseLit((Shader Shader, Locations Loc) lit)
-    {
-        if (lit.Shader.Id != _lit.Id)
+        var (shader, loc) = LitShader(settings.ShadowFilterTaps is 1 or 4 ? settings.ShadowFilterTaps : 16, _shadowMap?.Compared ?? false);
+        if (shader.Id != _lit.Id)
         {
-            (_lit, _loc) = lit;
-            _litMaterial.Shader = lit.Shader;
+            (_lit, _loc) = (shader, loc);
+            _litMaterial.Shader = shader;
             _lastUvScale = new Vector2(float.NaN);
             _lastEmission = new Vector3(float.NaN);
             _lastShininess = float.NaN;
@@ -198,8 +184,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        SetFrameUniforms(_surfaces, settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
-        SetFrameUniforms(_grounds, settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
+        SetFrameUniforms(settings, eye, lightDir, lightColor, shadows, lightViewProjection, texelWorld);
 
         Begin3D(view, mirrored);
         Rlgl.SetCullFace(0);
@@ -212,15 +197,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         foreach (var item in _opaque)
         {
-            if (item.Order >= GroundOrder)
-            {
-                UseLit(_grounds);
-            }
-
             DrawLit(item);
         }
 
-        UseLit(_surfaces);
         if (_warming != WarmPass.Opaque)
         {
             DrawSky(settings, view, mirrored, _sky, SkyFloor(forward, up, right, camera.FieldOfView, aspect));
@@ -341,8 +320,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// How far down the window the sky reaches, from -1 (the bottom) to 1 (the top): a little below the
-    /// horizon. Under it every view ray falls to the sea, or past the fog's end, where the surface is
-    /// the window's clear colour, so the backdrop is not tested against every pixel there.
+    /// horizon. Under it a view ray falls to the sea, or past the fog's end, where what shows is the
+    /// fog's colour, the window's clear colour: the backdrop need not be tested against every pixel there.
     /// </summary>
     private static float SkyFloor(Vector3 forward, Vector3 up, Vector3 right, float fovDegrees, float aspect)
     {
@@ -375,7 +354,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float slope = (b.Y - a.Y) / (b.X - a.X);
         float low = MathF.Min(a.Y + (slope * (-1f - a.X)), a.Y + (slope * (1f - a.X)));
 
-        // A margin for the pixels' rounding and a slightly curved lens.
+        // A margin for the pixels' rounding.
         return Math.Clamp(low - 0.04f, -1f, 1f);
     }
 
@@ -427,7 +406,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
                 // Near to far, so hidden pixels fail the depth test before they are shaded; the
                 // ground last, though its middle is near: what stands on it covers much of it.
-                Order = radius > GroundRadius ? depth + GroundOrder : depth,
+                Order = radius > GroundRadius ? depth + 1e6f : depth,
                 Mirrored = world.GetDeterminant() < 0f,
             };
             // Both kept uploaded while the mesh is shown at all: a mesh coming into view, or nearer, never waits on an upload.
@@ -562,23 +541,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(view, projection);
     }
 
-    private void SetFrameUniforms((Shader Shader, Locations Loc) lit, RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
+    private void SetFrameUniforms(RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
     {
-        var (shader, loc) = lit;
-        Raylib.SetShaderValue(shader, loc.LightDir, -lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.Ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.SkyTop, Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.SkyBottom, Rgb(settings.SkyBottom), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.ViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, loc.ShadowStrength, Math.Clamp(settings.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _loc.LightDir, -lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.Ambient, Rgb(settings.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.SkyTop, Rgb(settings.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.SkyBottom, Rgb(settings.SkyBottom), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.ViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _loc.ShadowStrength, Math.Clamp(settings.ShadowStrength, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _loc.FogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         if (shadows)
         {
-            Raylib.SetShaderValueMatrix(shader, loc.LightVP, lightViewProjection);
-            Raylib.SetShaderValue(shader, loc.ShadowTexel, 1f / _shadowMap!.Size, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, loc.ShadowNormalOffset, texelWorld * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, lightViewProjection);
+            Raylib.SetShaderValue(_lit, _loc.ShadowTexel, 1f / _shadowMap!.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_lit, _loc.ShadowNormalOffset, texelWorld * 1.5f, ShaderUniformDataType.Float);
         }
     }
 

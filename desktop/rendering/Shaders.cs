@@ -39,14 +39,7 @@ internal static class Shaders
     /// The lit surface shader's fragment stage, its shadow lookup reading <paramref name="taps"/> texels (1, 4 or 16),
     /// <paramref name="compared"/> where the map compares in the sampler.
     /// </summary>
-    /// <param name="taps">Shadow-map texels each lookup reads.</param>
-    /// <param name="compared">Whether the map compares in the sampler.</param>
-    /// <param name="ground">
-    /// For the ground and the sea: a pixel past the fog's end is left undrawn, as the window's
-    /// clear colour is the fog's, so the far sea costs nothing.
-    /// </param>
-    public static string LitFragment(int taps, bool compared, bool ground = false) =>
-        Header(taps) + (ground ? "#define FOG_CUT 1\n" : string.Empty) + (compared ? ComparedShadowLookup : ShadowLookup) + LitFragmentBody;
+    public static string LitFragment(int taps, bool compared) => Header(taps) + (compared ? ComparedShadowLookup : ShadowLookup) + LitFragmentBody;
 
     /// <summary>
     /// The same shadow test as <see cref="ShadowLookup"/>, on a depth map that compares and filters
@@ -169,14 +162,11 @@ internal static class Shaders
 
         void main()
         {
-            vec3 toEye = viewPos - fragPos;
-            float distance = length(toEye);
-        #ifdef FOG_CUT
-            if (fogRange.y > fogRange.x && distance >= fogRange.y) discard;
-        #endif
             vec4 base = texture(texture0, fragUV) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(lightDir);
+            vec3 toEye = viewPos - fragPos;
+            float distance = length(toEye);
             vec3 v = toEye / max(distance, 1e-4);
 
             // Tested on the uniforms alone, so a mesh that takes no shadow skips the lookup: a software
