@@ -323,7 +323,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// horizon. Under it a view ray falls to the sea, or past the fog's end, where what shows is the
     /// fog's colour, the window's clear colour: the backdrop need not be tested against every pixel there.
     /// </summary>
-    private static float SkyFloor(Vector3 forward, Vector3 up, Vector3 right, float fovDegrees, float aspect)
+    internal static float SkyFloor(Vector3 forward, Vector3 up, Vector3 right, float fovDegrees, float aspect)
     {
         var level = new Vector3(forward.X, 0f, forward.Z);
         if (level.LengthSquared() < 1e-4f || up.Y <= 0.1f)
