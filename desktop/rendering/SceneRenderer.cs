@@ -318,6 +318,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
+    /// <summary>How far under the horizon the sky reaches, in the window's -1..1 frame.</summary>
+    internal const float SkyMargin = 0.1f;
+
     /// <summary>
     /// How far down the window the sky reaches, from -1 (the bottom) to 1 (the top): a little below the
     /// horizon. Under it a view ray falls to the sea, or past the fog's end, where what shows is the
@@ -354,8 +357,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float slope = (b.Y - a.Y) / (b.X - a.X);
         float low = MathF.Min(a.Y + (slope * (-1f - a.X)), a.Y + (slope * (1f - a.X)));
 
-        // A margin for the pixels' rounding.
-        return Math.Clamp(low - 0.04f, -1f, 1f);
+        // A margin below it: the far edge of the sea, faded into the fog, lies just under the horizon,
+        // and the backdrop still meets it there.
+        return Math.Clamp(low - SkyMargin, -1f, 1f);
     }
 
     internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)

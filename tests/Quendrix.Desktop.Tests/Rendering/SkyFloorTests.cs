@@ -9,9 +9,9 @@ public sealed class SkyFloorTests
     private const float Portrait = 540f / 960f;
 
     [Theory]
-    [InlineData(0f, -0.04f)]
-    [InlineData(16f, 0.5108f)]
-    [InlineData(-20f, -0.7392f)]
+    [InlineData(0f, -0.1f)]
+    [InlineData(16f, 0.4508f)]
+    [InlineData(-20f, -0.7992f)]
     [InlineData(40f, 1f)]
     public void The_sky_reaches_just_below_the_horizon(float pitchDown, float floor)
     {
@@ -29,7 +29,7 @@ public sealed class SkyFloorTests
         float floor = SceneRenderer.SkyFloor(forward, Vector3.Transform(up, roll), Vector3.Transform(right, roll), Fov, Portrait);
 
         // The tilted horizon meets the window's sides tan(roll) × width / height above and below its middle.
-        Assert.Equal(-(Portrait * MathF.Tan(10f * MathF.PI / 180f)) - 0.04f, floor, 3);
+        Assert.Equal(-(Portrait * MathF.Tan(10f * MathF.PI / 180f)) - SceneRenderer.SkyMargin, floor, 3);
     }
 
     [Fact]
