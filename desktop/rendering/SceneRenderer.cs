@@ -36,6 +36,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = [];
     private readonly Dictionary<int, (Shader Shader, Locations Loc)> _litByTaps = [];
     private readonly Shader _depth;
+    private readonly Shader _sky;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private Shader _lit;
@@ -63,6 +64,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shake = shake;
         _log = log;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -207,7 +209,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (_warming != WarmPass.Opaque)
         {
-            DrawSky(settings, view, mirrored);
+            DrawSky(settings, view, mirrored, _sky, SkyFloor(forward, up, right, camera.FieldOfView, aspect));
         }
 
         if (_transparent.Count > 0 && _warming != WarmPass.Opaque)
@@ -272,6 +274,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_sky);
 
         // The materials' shaders are unloaded above; only their map arrays remain.
         Raylib.MemFree(_litMaterial.Maps);
@@ -284,8 +287,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// The sky gradient, drawn after the opaque meshes on the far plane: only the pixels no mesh
     /// covers are filled, where a backdrop drawn first would fill the whole window and be painted over.
     /// </summary>
-    private static void DrawSky(RenderSettings settings, Matrix4x4 view, Matrix4x4 projection)
+    private static void DrawSky(RenderSettings settings, Matrix4x4 view, Matrix4x4 projection, Shader sky, float floor)
     {
+        if (floor >= 1f)
+        {
+            return;
+        }
+
         // Corners given in clip space; rlgl's matrix stack is one for both modes, so set, not push.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -293,23 +301,72 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var top = UiRenderer.ToColor(settings.SkyTop);
-        var bottom = UiRenderer.ToColor(settings.SkyBottom);
+        // The gradient runs down the whole window; cut off at the floor, it ends in its colour there.
+        float t = (floor + 1f) * 0.5f;
+        var (low, high) = (settings.SkyBottom, settings.SkyTop);
+        var bottom = UiRenderer.ToColor(new Color4(low.R + ((high.R - low.R) * t), low.G + ((high.G - low.G) * t), low.B + ((high.B - low.B) * t), 1f));
+        Raylib.BeginShaderMode(sky);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(-1f, 1f, 0.99999f);
         Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0.99999f);
-        Rlgl.Vertex3f(1f, -1f, 0.99999f);
+        Rlgl.Vertex3f(-1f, floor, 0.99999f);
+        Rlgl.Vertex3f(1f, floor, 0.99999f);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Rlgl.Vertex3f(1f, 1f, 0.99999f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetMatrixProjection(projection);
+    }
+
+    /// <summary>How far under the horizon the sky reaches, in the window's -1..1 frame.</summary>
+    internal const float SkyMargin = 0.1f;
+
+    /// <summary>
+    /// How far down the window the sky reaches, from -1 (the bottom) to 1 (the top): a little below the
+    /// horizon. Under it a view ray falls to the sea, or past the fog's end, where what shows is the
+    /// fog's colour, the window's clear colour: the backdrop need not be tested against every pixel there.
+    /// </summary>
+    internal static float SkyFloor(Vector3 forward, Vector3 up, Vector3 right, float fovDegrees, float aspect)
+    {
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-4f || up.Y <= 0.1f)
+        {
+            // Looking straight up or down, or rolled over: the whole backdrop.
+            return -1f;
+        }
+
+        level = Vector3.Normalize(level);
+        var side = new Vector3(level.Z, 0f, -level.X);
+        float tanY = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        float tanX = tanY * aspect;
+
+        // Two far points on the horizon, in the window's -1..1 frame; the line through them, at the window's sides.
+        Vector2 Screen(Vector3 d)
+        {
+            float z = MathF.Max(Vector3.Dot(d, forward), 1e-3f);
+            return new Vector2(Vector3.Dot(d, right) / (z * tanX), Vector3.Dot(d, up) / (z * tanY));
+        }
+
+        var a = Screen(level - (side * 0.2f));
+        var b = Screen(level + (side * 0.2f));
+        if (MathF.Abs(b.X - a.X) < 1e-4f)
+        {
+            return -1f;
+        }
+
+        float slope = (b.Y - a.Y) / (b.X - a.X);
+        float low = MathF.Min(a.Y + (slope * (-1f - a.X)), a.Y + (slope * (1f - a.X)));
+
+        // A margin below it: the far edge of the sea, faded into the fog, lies just under the horizon,
+        // and the backdrop still meets it there.
+        return Math.Clamp(low - SkyMargin, -1f, 1f);
     }
 
     internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)

@@ -169,9 +169,14 @@ internal static class Shaders
             float distance = length(toEye);
             vec3 v = toEye / max(distance, 1e-4);
 
-            // Faces turned from the sun get none of it: their shadow lookup would be read for nothing.
-            float sun = (shadowsOn == 1 && receiveShadows == 1 && dot(n, l) > -0.15) ? sunlight(n, l) : 1.0;
-            sun = mix(1.0, sun, shadowStrength);
+            // Tested on the uniforms alone, so a mesh that takes no shadow skips the lookup: a software
+            // rasteriser runs both sides of a test that varies by pixel. Faces turned from the sun get no
+            // sunlight or highlight, so what their lookup says does not show.
+            float sun = 1.0;
+            if (shadowsOn == 1 && receiveShadows == 1)
+            {
+                sun = mix(1.0, sunlight(n, l), shadowStrength);
+            }
 
             // Sky light from above, a warmer bounce from below.
             float up = n.y * 0.5 + 0.5;
@@ -209,6 +214,32 @@ internal static class Shaders
     /// <summary>The version line and the tap count every shader that looks shadows up starts with.</summary>
     public static string Header(int taps) =>
         "#version 330\n#define SHADOW_TAPS " + (taps is 1 or 4 ? taps : 16).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
+
+    /// <summary>The sky's backdrop: its corners' colours blended, with no texture read.</summary>
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     public const string DepthVertex =
         """

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using Quendrix.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Quendrix.Desktop.Ui;
@@ -47,8 +48,12 @@ internal sealed unsafe partial class FontSet : IDisposable
     public static FontSet Load(ILogger log, Prepared prepared)
     {
         ArgumentNullException.ThrowIfNull(prepared);
-        var (regular, ownsRegular) = Upload(prepared.Regular, log);
-        var (bold, ownsBold) = Upload(prepared.Bold, log);
+
+        // A software rasteriser reads the nearer mipmap level only, as it does for the scene's textures:
+        // blending two levels for every letter's pixel is a cost no one sees.
+        var filter = GlInfo.IsSoftware(GlInfo.Renderer()) ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+        var (regular, ownsRegular) = Upload(prepared.Regular, filter, log);
+        var (bold, ownsBold) = Upload(prepared.Bold, filter, log);
         if (!ownsBold && ownsRegular)
         {
             (bold, ownsBold) = (regular, false);
@@ -124,7 +129,7 @@ internal sealed unsafe partial class FontSet : IDisposable
         return new FacePicture(file, font, atlas);
     }
 
-    private static (Font Font, bool Owned) Upload(FacePicture? face, ILogger log)
+    private static (Font Font, bool Owned) Upload(FacePicture? face, TextureFilter filter, ILogger log)
     {
         if (face is not null)
         {
@@ -133,7 +138,7 @@ internal sealed unsafe partial class FontSet : IDisposable
             Raylib.UnloadImage(face.Atlas);
             if (texture.Id != 0)
             {
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(texture, filter);
                 font.Texture = texture;
                 LogFont(log, face.File, font.GlyphCount);
                 return (font, true);

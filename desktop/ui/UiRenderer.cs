@@ -9,7 +9,7 @@ namespace Quendrix.Desktop.Ui;
 
 /// <summary>
 /// Draws the UI's draw list over the 3D view: rounded rectangles shaded top to bottom (textured
-/// and tinted when they carry a picture) and aligned text with an optional soft shadow. It also
+/// and tinted when they carry a picture) and aligned text with an optional shadow. It also
 /// measures text with the same faces, so the UI fits labels to what is really drawn.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : ITextMeasure
@@ -306,13 +306,10 @@ internal sealed unsafe class UiRenderer(FontSet fonts, TextureCache textures) : 
 
             if (c.Shadow)
             {
-                // A few faint offset copies read as one soft shadow below the letters.
+                // One faint copy just below the letters: each copy costs every glyph's pixels again.
                 float d = MathF.Max(1f, size * 0.045f);
-                var shade = new Color((byte)20, (byte)24, (byte)48, (byte)Math.Clamp(c.Color.A * 70f, 0f, 255f));
-                Raylib.DrawTextEx(font, s, pos + new Vector2(0f, d * 1.6f), size, spacing, shade);
-                Raylib.DrawTextEx(font, s, pos + new Vector2(-d * 0.6f, d), size, spacing, shade);
-                Raylib.DrawTextEx(font, s, pos + new Vector2(d * 0.6f, d), size, spacing, shade);
-                Raylib.DrawTextEx(font, s, pos + new Vector2(0f, d * 0.6f), size, spacing, shade);
+                var shade = new Color((byte)20, (byte)24, (byte)48, (byte)Math.Clamp(c.Color.A * 150f, 0f, 255f));
+                Raylib.DrawTextEx(font, s, pos + new Vector2(0f, d * 1.2f), size, spacing, shade);
             }
 
             Raylib.DrawTextEx(font, s, pos, size, spacing, ToColor(c.Color));
