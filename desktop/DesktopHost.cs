@@ -416,6 +416,13 @@ internal sealed partial class DesktopHost
 
             textures.EndFrame();
             scene.EndFrame();
+            if (covered && engine.Scenes.LoadPending)
+            {
+                // A full collection now, on a quiet covered frame, so the build's allocations do
+                // not set one off on the build frame, already the fullest of all.
+                GC.Collect();
+            }
+
             frames++;
             if (last)
             {

@@ -21,6 +21,9 @@ public sealed class SceneManager
     /// <summary>How many scene loads have been carried out.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Whether a load was asked for and starts with the next frame.</summary>
+    public bool LoadPending => _pending is not null;
+
     /// <summary>Registers a scene builder under a name.</summary>
     public void Register(string name, Action<Engine> build) => _builders[name] = build;
 
