@@ -24,7 +24,7 @@ public sealed class RaceRunner : IDisposable
 {
     // A race's settings file lives for the race alone: in memory where the system offers a
     // memory-backed folder, so making and closing it costs no disk writes or syncs.
-    private static readonly string? MemoryFolder = Directory.Exists("/dev/shm") ? "/dev/shm" : null;
+    private static readonly string? MemoryFolder = SweptMemoryFolder();
     private static int _made;
 
     private readonly HeadlessHost _host;
@@ -114,6 +114,34 @@ public sealed class RaceRunner : IDisposable
         }
 
         return AIPlayerRun.Instance is { _stopRunning: true, _isAiPlayerdied: false } ? RaceOutcome.OpponentWaiting : RaceOutcome.TimedOut;
+    }
+
+    // Races of a worker that was killed hold memory until a restart: the next run clears them.
+    private static string? SweptMemoryFolder()
+    {
+        const string folder = "/dev/shm";
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        try
+        {
+            foreach (var dir in Directory.EnumerateDirectories(folder, "quendrix-sim-*"))
+            {
+                var parts = Path.GetFileName(dir).Split('-');
+                if (parts.Length == 4 && int.TryParse(parts[2], out int pid) && pid != Environment.ProcessId && !Directory.Exists($"/proc/{pid}"))
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another run's folder in use, or not ours: left as it is.
+        }
+
+        return folder;
     }
 
     public void Dispose()
