@@ -70,7 +70,7 @@ internal static class CodeWarmUp
     {
         using var engine = new Engine(new EngineOptions
         {
-            Store = new EmptyStore(),
+            Store = OverlaySettingsStore.InMemory(),
             HttpTransport = new OffFrameTransport(new Unreachable()),
             Seed = 1,
         });
@@ -87,29 +87,6 @@ internal static class CodeWarmUp
         public Task<HttpOutcome> GetAsync(string url, CancellationToken cancel) => Refused;
 
         public Task<HttpOutcome> SendAsync(HttpGet request, CancellationToken cancel) => Refused;
-
-        public void Dispose()
-        {
-        }
-    }
-
-    private sealed class EmptyStore : ISettingsStore
-    {
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-
-        public void SetInt(string key, int value)
-        {
-        }
-
-        public string GetString(string key, string defaultValue) => defaultValue;
-
-        public string GetString(string key) => string.Empty;
-
-        public void SetString(string key, string value)
-        {
-        }
-
-        public bool HasKey(string key) => false;
 
         public void Dispose()
         {

@@ -27,7 +27,7 @@ public static class PhysicsWarmUp
     {
         using var engine = new Engine(new EngineOptions
         {
-            Store = new OverlaySettingsStore(new NoStore()),
+            Store = OverlaySettingsStore.InMemory(),
             HttpTransport = HttpClientTransport.LoopbackOnly(),
             Seed = 1,
         });
@@ -84,25 +84,5 @@ public static class PhysicsWarmUp
         protected override void OnContactEnd(Contact contact) => _ = contact.Other;
 
         protected override void OnTriggerEnter(Collider other) => Began++;
-    }
-
-    /// <summary>A store that holds nothing; the overlay over it keeps the warm-up's writes.</summary>
-    private sealed class NoStore : ISettingsStore
-    {
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-
-        public void SetInt(string key, int value) => throw new NotSupportedException();
-
-        public string GetString(string key, string defaultValue) => defaultValue;
-
-        public string GetString(string key) => string.Empty;
-
-        public void SetString(string key, string value) => throw new NotSupportedException();
-
-        public bool HasKey(string key) => false;
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -16,6 +16,9 @@ public sealed class OverlaySettingsStore : ISettingsStore
         _under = under;
     }
 
+    /// <summary>A store over nothing: every key starts absent and writes live only in memory.</summary>
+    public static OverlaySettingsStore InMemory() => new(new NoStore());
+
     /// <inheritdoc/>
     /// <summary>The key reads as absent here, whatever the store underneath holds, until it is written again.</summary>
     public void Forget(string key) => _written[key] = null;
@@ -42,4 +45,24 @@ public sealed class OverlaySettingsStore : ISettingsStore
 
     /// <inheritdoc/>
     public void Dispose() => _under.Dispose();
+
+    /// <summary>A store that holds nothing; the overlay over it keeps every write.</summary>
+    private sealed class NoStore : ISettingsStore
+    {
+        public int GetInt(string key, int defaultValue = 0) => defaultValue;
+
+        public void SetInt(string key, int value) => throw new NotSupportedException();
+
+        public string GetString(string key, string defaultValue) => defaultValue;
+
+        public string GetString(string key) => string.Empty;
+
+        public void SetString(string key, string value) => throw new NotSupportedException();
+
+        public bool HasKey(string key) => false;
+
+        public void Dispose()
+        {
+        }
+    }
 }
