@@ -47,6 +47,17 @@ internal static class ScenePreloader
         return true;
     }
 
-    private static bool Preload(MeshCache meshes, Quendrix.Platform.Rendering.Mesh mesh, UploadBudget budget) =>
-        meshes.Preload(mesh, budget) && (mesh.Coarse is not { TriangleCount: > 0 } coarse || meshes.Preload(coarse, budget));
+    // A mesh with each of its stand-ins.
+    private static bool Preload(MeshCache meshes, Quendrix.Platform.Rendering.Mesh mesh, UploadBudget budget)
+    {
+        for (Quendrix.Platform.Rendering.Mesh? level = mesh; level is { TriangleCount: > 0 }; level = level.Coarse)
+        {
+            if (!meshes.Preload(level, budget))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

@@ -420,15 +420,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Order = radius > GroundRadius ? depth + 1e6f : depth,
                 Mirrored = world.GetDeterminant() < 0f,
             };
-            // Both kept uploaded while the mesh is shown at all: a mesh coming into view, or nearer, never waits on an upload.
+            // Every level kept uploaded while the mesh is shown at all: a mesh coming into view, or nearer, never waits on an upload.
             var full = _meshes.Get(mesh);
             var coarse = mesh.Coarse is { TriangleCount: > 0 } c ? _meshes.Get(c) : full;
-
-            // Far enough off, the coarse stand-in strays by under half a pixel.
             float miss = mesh.Coarse is { TriangleCount: > 0 } ? mesh.CoarseError * maxScale : float.PositiveInfinity;
-            item.Mesh = miss * pixelsPerUnit < 0.5f * MathF.Max(depth - radius, 0.01f) ? coarse : full;
             item.Shadow = coarse;
             item.ShadowMiss = miss;
+
+            // The coarsest stand-in that strays by under half a pixel this far off.
+            float allowed = 0.5f * MathF.Max(depth - radius, 0.01f) / pixelsPerUnit;
+            item.Mesh = full;
+            float strays = 0f;
+            for (var level = mesh; level.Coarse is { TriangleCount: > 0 } next; level = next)
+            {
+                strays += level.CoarseError * maxScale;
+                var uploaded = next == mesh.Coarse ? coarse : _meshes.Get(next);
+                if (strays < allowed)
+                {
+                    item.Mesh = uploaded;
+                }
+            }
+
             bool seen = frustum.Sees(centre, radius);
             bool casts = renderer.CastShadows && !material.Transparent;
             if (casts)

@@ -52,7 +52,8 @@ public sealed class Mesh
 
     /// <summary>
     /// The same shape in far fewer triangles, for where its detail can not be seen: the shadow map
-    /// and far off. None where the mesh is as plain as it gets.
+    /// and far off. None where the mesh is as plain as it gets; it may have a stand-in of its own,
+    /// coarser still, for farther off.
     /// </summary>
     public Mesh? Coarse { get; private set; }
 

@@ -79,6 +79,59 @@ public static class Meshes
     }
 
     /// <summary>
+    /// Several meshes in one, each as it stands in the same space: one draw where there were many.
+    /// Stand-ins are joined level by level (a part with fewer levels lends its coarsest), each
+    /// straying as far as its furthest-straying part.
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<Mesh> parts, string name)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Count == 0)
+        {
+            throw new ArgumentException("Give at least one mesh.", nameof(parts));
+        }
+
+        var joined = Join(parts, name);
+        var levels = parts.ToArray();
+        var finer = joined;
+        while (levels.Any(p => p.Coarse is not null))
+        {
+            float strays = levels.Max(p => p.Coarse is null ? 0f : p.CoarseError);
+            levels = [.. levels.Select(p => p.Coarse ?? p)];
+            var coarse = Join(levels, name);
+            finer.SetCoarse(coarse, strays);
+            finer = coarse;
+        }
+
+        return joined;
+    }
+
+    private static Mesh Join(IReadOnlyList<Mesh> parts, string name)
+    {
+        int vertices = parts.Sum(p => p.VertexCount);
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var uvs = new Vector2[vertices];
+        var indices = new int[parts.Sum(p => p.Indices.Length)];
+        int v = 0;
+        int i = 0;
+        foreach (var part in parts)
+        {
+            part.Positions.CopyTo(positions, v);
+            part.Normals.CopyTo(normals, v);
+            part.Uvs.CopyTo(uvs, v);
+            foreach (int index in part.Indices)
+            {
+                indices[i++] = index + v;
+            }
+
+            v += part.VertexCount;
+        }
+
+        return new Mesh(name, positions, normals, uvs, indices);
+    }
+
+    /// <summary>
     /// A UV sphere. The texture's width wraps once around the equator and its height runs from the
     /// top pole to the bottom one, so a striped skin shows its stripes while the ball spins.
     /// </summary>

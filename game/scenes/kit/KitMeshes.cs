@@ -26,7 +26,8 @@ public static class KitMeshes
     public static Mesh Box(float x, float y, float z) =>
         Get(FormattableString.Invariant($"box {x} {y} {z}"), () => Meshes.Box(new Vector3(x, y, z)));
 
-    public static Mesh Sphere(float r) => Get(FormattableString.Invariant($"sphere {r}"), () => WithCoarse(Meshes.Sphere(r, 18, 32), Meshes.Sphere(r, 8, 14), r * Miss(14)));
+    public static Mesh Sphere(float r) => Get(FormattableString.Invariant($"sphere {r}"), () => WithCoarse(
+        Meshes.Sphere(r, 18, 32), WithCoarse(Meshes.Sphere(r, 8, 14), Meshes.Sphere(r, 6, 10), r * Miss(10)), r * Miss(14)));
 
     public static Mesh Cylinder(float r, float h) =>
         Get(FormattableString.Invariant($"cyl {r} {h}"), () => WithCoarse(Meshes.Cylinder(r, h, 28), Meshes.Cylinder(r, h, 12), r * Miss(12)));
@@ -71,10 +72,7 @@ public static class KitMeshes
                 float d0 = r0 + ((r1 - r0) * i / bands);
                 float d1 = r0 + ((r1 - r0) * (i + 1) / bands);
                 var (points, forwards) = Sample(centre, d0, d1, 4, -drop, 0f);
-                bandMeshes.Add(WithCoarse(
-                    Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band"),
-                    Meshes.SlabAlong(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 1, piece + " band"),
-                    0.12f * BevelMiss));
+                bandMeshes.Add(Slab(points, forwards, KitLayout.TrackWidth, KitLayout.SlabThickness, 0.12f, 3, piece + " band"));
                 hulls.Add(Hull(centre, d0, d1, drop));
             }
 
@@ -86,7 +84,12 @@ public static class KitMeshes
             strips.Add(Sweep(piece, 0f, r0, r1, open0, open1, steps, -drop + 0.015f, 0.2f, 0.1f, "strip"));
         }
 
-        return new SurfacePlan([.. bandMeshes], [.. hulls], [.. curbs], [.. strips]);
+        // A piece draws as four meshes, its bands of each colour, its curbs and its strip: far off,
+        // where a piece is a few pixels, each draw costs a software rasteriser more than its pixels.
+        var even = bandMeshes.Where((_, i) => i % 2 == 0).ToList();
+        var odd = bandMeshes.Where((_, i) => i % 2 == 1).ToList();
+        Mesh[] coloured = odd.Count == 0 ? [Meshes.Combine(even, piece + " band")] : [Meshes.Combine(even, piece + " band"), Meshes.Combine(odd, piece + " band")];
+        return new SurfacePlan(coloured, [.. hulls], [Meshes.Combine(curbs, piece + " curb")], [Meshes.Combine(strips, piece + " strip")]);
     }
 
     private static Mesh Sweep(string piece, float lane, float d0, float d1, bool open0, bool open1, int steps, float lift, float width, float thickness, string what)
@@ -105,11 +108,81 @@ public static class KitMeshes
             points[^1] += forwards[^1] * proud;
         }
 
-        float bevel = Math.Min(0.1f, width / 3f);
-        return WithCoarse(
-            Meshes.SlabAlong(points, forwards, width, thickness, bevel, 2, piece + " " + what),
-            Meshes.SlabAlong(points, forwards, width, thickness, bevel, 1, piece + " " + what),
-            bevel * BevelMiss);
+        return Slab(points, forwards, width, thickness, Math.Min(0.1f, width / 3f), 2, piece + " " + what);
+    }
+
+    /// <summary>
+    /// A slab along sampled points with two stand-ins: a one-step bevel, then that with only the
+    /// points its line needs to stay within the bevel's own miss (a straight keeps its two ends).
+    /// </summary>
+    private static Mesh Slab(Vector3[] points, Vector3[] forwards, float width, float thickness, float bevel, int bevelSteps, string name)
+    {
+        float miss = bevel * BevelMiss;
+        var coarse = Meshes.SlabAlong(points, forwards, width, thickness, bevel, 1, name);
+        var (kept, strays) = Thinned(points, forwards, width, thickness, miss);
+        if (kept.Length < points.Length)
+        {
+            coarse.SetCoarse(Meshes.SlabAlong([.. kept.Select(k => points[k])], [.. kept.Select(k => forwards[k])], width, thickness, bevel, 1, name), strays);
+        }
+
+        return WithCoarse(Meshes.SlabAlong(points, forwards, width, thickness, bevel, bevelSteps, name), coarse, miss);
+    }
+
+    /// <summary>
+    /// The points a slab keeps when each straight run between kept points may stray from the
+    /// dropped ones by up to <paramref name="tolerance"/> (measured at the slab's four edges), and
+    /// how far the kept runs stray at most.
+    /// </summary>
+    internal static (int[] Kept, float Strays) Thinned(Vector3[] points, Vector3[] forwards, float width, float thickness, float tolerance)
+    {
+        var kept = new List<int> { 0 };
+        float strays = 0f;
+        int from = 0;
+        for (int to = 2; to < points.Length; to++)
+        {
+            float off = Stray(points, forwards, width, thickness, from, to);
+            if (off > tolerance)
+            {
+                strays = MathF.Max(strays, Stray(points, forwards, width, thickness, from, to - 1));
+                kept.Add(to - 1);
+                from = to - 1;
+            }
+        }
+
+        strays = MathF.Max(strays, Stray(points, forwards, width, thickness, from, points.Length - 1));
+        kept.Add(points.Length - 1);
+        return ([.. kept], strays);
+    }
+
+    // How far the points between from and to lie off the straight run from one to the other, at the slab's edges.
+    private static float Stray(Vector3[] points, Vector3[] forwards, float width, float thickness, int from, int to)
+    {
+        float worst = 0f;
+        for (int i = from + 1; i < to; i++)
+        {
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var side = new Vector2((corner & 1) == 0 ? -width / 2f : width / 2f, corner < 2 ? 0f : -thickness);
+                var a = Edge(points[from], forwards[from], side);
+                var b = Edge(points[to], forwards[to], side);
+                var p = Edge(points[i], forwards[i], side);
+                var ab = b - a;
+                float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+                worst = MathF.Max(worst, Vector3.Distance(p, a + (ab * t)));
+            }
+        }
+
+        return worst;
+    }
+
+    // A point of the slab's cross-section, framed as the slab's sweep frames it.
+    private static Vector3 Edge(Vector3 point, Vector3 forward, Vector2 side)
+    {
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Normalize(Vector3.Cross(forward, right));
+        return point + (right * side.X) + (up * side.Y);
     }
 
     private static (Vector3[] Points, Vector3[] Forwards) Sample(BezierPath path, float d0, float d1, int steps, float lift, float side)
@@ -150,5 +223,5 @@ public static class KitMeshes
     }
 }
 
-/// <summary>How a piece's surface is drawn and felt: bands (alternating colours), their collision hulls, curbs and the centre strip (one per run of surface).</summary>
+/// <summary>How a piece's surface is drawn and felt: its bands of each of the two alternating colours, the bands' collision hulls, its curbs and its centre strip.</summary>
 public sealed record SurfacePlan(Mesh[] Bands, Vector3[][] Hulls, Mesh[] Curbs, Mesh[] Strips);

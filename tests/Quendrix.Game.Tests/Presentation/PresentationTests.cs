@@ -185,15 +185,22 @@ public sealed class PresentationTests
         Assert.Contains(coarse, m => m.Name.EndsWith(" band", StringComparison.Ordinal));
         Assert.Contains(coarse, m => m.Name.EndsWith(" curb", StringComparison.Ordinal));
         Assert.Contains(coarse, m => m.Name == "Sphere");
+        // Far off, the track's sweeps and the round scenery have a second, coarser stand-in.
+        Assert.Contains(coarse, m => m.Name.EndsWith(" curb", StringComparison.Ordinal) && m.Coarse!.Coarse is not null);
+        Assert.Contains(coarse, m => m.Name == "Sphere" && m.Coarse!.Coarse is not null);
         foreach (var m in coarse)
         {
-            var c = m.Coarse!;
-            Assert.True(c.TriangleCount < m.TriangleCount, $"{m}: stand-in {c}");
             Assert.True(m.CoarseError > 0f, $"{m}: no error given");
+            float strays = 0f;
+            for (var (finer, c) = (m, m.Coarse); c is not null; (finer, c) = (c, c.Coarse))
+            {
+                Assert.True(c.TriangleCount < finer.TriangleCount, $"{m}: stand-in {c} against {finer}");
+                strays += finer.CoarseError;
 
-            // What culls the mesh and bounds its shadow holds for the stand-in too.
-            float off = Vector3.Distance(c.Bounds.Min, m.Bounds.Min) + Vector3.Distance(c.Bounds.Max, m.Bounds.Max);
-            Assert.True(off <= 2f * m.CoarseError * 1.7321f + 1e-4f, $"{m}: bounds {c.Bounds} against {m.Bounds}");
+                // What culls the mesh and bounds its shadow holds for each stand-in too.
+                float off = Vector3.Distance(c.Bounds.Min, m.Bounds.Min) + Vector3.Distance(c.Bounds.Max, m.Bounds.Max);
+                Assert.True(off <= 2f * strays * 1.7321f + 1e-4f, $"{m}: bounds {c.Bounds} against {m.Bounds}");
+            }
         }
     }
 }

@@ -173,4 +173,31 @@ public class MeshGeneratorTests
 
         return sxy / Math.Sqrt(sxx * syy);
     }
+
+    [Fact]
+    public void Combined_meshes_keep_every_part_and_join_their_stand_ins_level_by_level()
+    {
+        var a = Meshes.Sphere(1f, 8, 16);
+        var coarse = Meshes.Sphere(1f, 6, 10);
+        coarse.SetCoarse(Meshes.Sphere(1f, 4, 6), 0.2f);
+        a.SetCoarse(coarse, 0.05f);
+        var b = Meshes.Box(Vector3.One);
+        var c = Meshes.Cylinder(0.5f, 1f, 24);
+        c.SetCoarse(Meshes.Cylinder(0.5f, 1f, 8), 0.1f);
+
+        var joined = Meshes.Combine([a, b, c], "joined");
+
+        Assert.Equal(a.TriangleCount + b.TriangleCount + c.TriangleCount, joined.TriangleCount);
+        Assert.Equal(a.VertexCount + b.VertexCount + c.VertexCount, joined.VertexCount);
+        Assert.All(joined.Indices, i => Assert.InRange(i, 0, joined.VertexCount - 1));
+
+        // The box has no stand-in and lends itself to every level; the cylinder its coarse one to the last.
+        var first = joined.Coarse!;
+        Assert.Equal(0.1f, joined.CoarseError);
+        Assert.Equal(coarse.TriangleCount + b.TriangleCount + c.Coarse!.TriangleCount, first.TriangleCount);
+        var second = first.Coarse!;
+        Assert.Equal(0.2f, first.CoarseError);
+        Assert.Equal(coarse.Coarse!.TriangleCount + b.TriangleCount + c.Coarse.TriangleCount, second.TriangleCount);
+        Assert.Null(second.Coarse);
+    }
 }
