@@ -13,10 +13,11 @@ internal sealed class HullFeatures
     /// <summary>Hulls of more points are left to Jitter: the search here grows with the cube of the count.</summary>
     private const int MostPoints = 16;
 
-    private HullFeatures(Vector3[] normals, Vector3[] edges)
+    private HullFeatures(Vector3[] normals, Vector3[] edges, (Vector3 Normal, float Offset)[] faces)
     {
         Normals = normals;
         Edges = edges;
+        Faces = faces;
     }
 
     /// <summary>Unit normals of the hull's faces, one per direction.</summary>
@@ -24,6 +25,23 @@ internal sealed class HullFeatures
 
     /// <summary>Unit directions of the hull's edges, one per direction.</summary>
     public Vector3[] Edges { get; }
+
+    /// <summary>The hull's faces as outward unit normals and offsets: a point is inside when below every one.</summary>
+    public (Vector3 Normal, float Offset)[] Faces { get; }
+
+    /// <summary>Whether <paramref name="point"/> (in the hull's space) is inside the hull by more than <paramref name="depth"/>.</summary>
+    public bool Holds(Vector3 point, float depth)
+    {
+        foreach (var (normal, offset) in Faces)
+        {
+            if (Vector3.Dot(normal, point) - offset > -depth)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The features of the hull of <paramref name="points"/>, or null for too many points or a flat hull.</summary>
     public static HullFeatures? Of(JVector[] points)
@@ -74,7 +92,8 @@ internal sealed class HullFeatures
                         continue;
                     }
 
-                    planes.Add((normal, offset));
+                    // Outward: the side no point is on.
+                    planes.Add(above ? (-normal, -offset) : (normal, offset));
                     AddDirection(normals, normal);
                 }
             }
@@ -119,7 +138,7 @@ internal sealed class HullFeatures
             }
         }
 
-        return new HullFeatures([.. normals], [.. edges]);
+        return new HullFeatures([.. normals], [.. edges], [.. planes]);
     }
 
     private static void AddDirection(List<Vector3> list, Vector3 direction)

@@ -73,10 +73,16 @@ internal static class TriggerOverlap
         var inner = box.Half - new Vector3(Margin);
         var points = hull.Points!;
         Span<Vector3> local = points.Length <= MostHullPoints ? stackalloc Vector3[points.Length] : default;
+
+        // The hull's points in the box's space: one turn and one shift for all of them.
+        var turn = toBox * hull.Rotation;
+        var toLocal = Matrix4x4.CreateFromQuaternion(turn);
+        var origin = Vector3.Transform(hull.Center - box.Center, toBox);
+        var sum = Vector3.Zero;
         for (int i = 0; i < points.Length; i++)
         {
-            var world = hull.Center + Vector3.Transform(points[i].ToNumerics() + hull.Shift, hull.Rotation);
-            var l = Vector3.Transform(world - box.Center, toBox);
+            var l = origin + Vector3.TransformNormal(points[i].ToNumerics() + hull.Shift, toLocal);
+            sum += l;
             if (MathF.Abs(l.X) < inner.X && MathF.Abs(l.Y) < inner.Y && MathF.Abs(l.Z) < inner.Z)
             {
                 return Answer.Overlapping;
@@ -103,10 +109,22 @@ internal static class TriggerOverlap
             return Answer.Unsure;
         }
 
+        // A point well inside both: the hull's middle brought into the box, or the box's middle.
+        var fromLocal = Quaternion.Conjugate(turn);
+        var shrunk = box.Half - new Vector3(Hair * 2f);
+        if (MathF.Min(shrunk.X, MathF.Min(shrunk.Y, shrunk.Z)) > 0f)
+        {
+            var middle = Vector3.Clamp(sum / points.Length, -shrunk, shrunk);
+            if (features.Holds(Vector3.Transform(middle - origin, fromLocal) - hull.Shift, Hair * 2f)
+                || features.Holds(Vector3.Transform(-origin, fromLocal) - hull.Shift, Hair * 2f))
+            {
+                return Answer.Overlapping;
+            }
+        }
+
         // How far the two would have to move apart along each axis: below zero, the gap between them.
         var half = box.Half;
         float least = MathF.Min(MathF.Min(Depth(low.X, high.X, half.X), Depth(low.Y, high.Y, half.Y)), Depth(low.Z, high.Z, half.Z));
-        var turn = toBox * hull.Rotation;
         foreach (var n in features.Normals)
         {
             if (!Within(local, Vector3.Transform(n, turn), half, ref least))
@@ -184,6 +202,12 @@ internal static class TriggerOverlap
     /// <summary>Separating axes: the boxes' six faces and nine edge pairs; exact for boxes.</summary>
     private static Answer BoxBox(in Solid a, in Solid b)
     {
+        // A point well inside both settles most overlaps at once: either middle, brought into the other box.
+        if (Holds(a, b) || Holds(b, a))
+        {
+            return Answer.Overlapping;
+        }
+
         Span<Vector3> axes = stackalloc Vector3[15];
         Axes(a.Rotation, axes[..3]);
         Axes(b.Rotation, axes.Slice(3, 3));
@@ -218,6 +242,22 @@ internal static class TriggerOverlap
 
         // Overlapping on every axis, and by more than the margin on each: inside each other.
         return least > Hair ? Answer.Overlapping : Answer.Unsure;
+    }
+
+    /// <summary>Whether the middle of <paramref name="b"/>, brought into <paramref name="a"/>, is well inside both.</summary>
+    private static bool Holds(in Solid a, in Solid b)
+    {
+        var shrunkA = a.Half - new Vector3(Hair * 2f);
+        var shrunkB = b.Half - new Vector3(Hair * 2f);
+        if (MathF.Min(shrunkA.X, MathF.Min(shrunkA.Y, shrunkA.Z)) <= 0f || MathF.Min(shrunkB.X, MathF.Min(shrunkB.Y, shrunkB.Z)) <= 0f)
+        {
+            return false;
+        }
+
+        var inA = Vector3.Clamp(Vector3.Transform(b.Center - a.Center, Quaternion.Conjugate(a.Rotation)), -shrunkA, shrunkA);
+        var world = a.Center + Vector3.Transform(inA, a.Rotation);
+        var inB = Vector3.Abs(Vector3.Transform(world - b.Center, Quaternion.Conjugate(b.Rotation)));
+        return inB.X < shrunkB.X && inB.Y < shrunkB.Y && inB.Z < shrunkB.Z;
     }
 
     private static void Axes(Quaternion q, Span<Vector3> axes)
