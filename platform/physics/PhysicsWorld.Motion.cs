@@ -81,16 +81,9 @@ public sealed partial class PhysicsWorld
     {
         if (!SameBits(j.Orientation, orientation))
         {
-            if (!JitterBody.CanTurn)
-            {
-                j.Data.Position = position;
-                j.Orientation = orientation;
-                return;
-            }
-
-            // As the orientation's setter: the world inertia follows the new turn.
-            j.Data.Orientation = orientation;
-            JitterBody.UpdateWorldInertia(j);
+            j.Data.Position = position;
+            j.Orientation = orientation;
+            return;
         }
 
         j.Data.Position = position;
