@@ -32,6 +32,7 @@ public static class FloorBench
         var paused = GC.GetTotalPauseDuration();
         long allocated = GC.GetTotalAllocatedBytes();
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         for (int seed = 1; seed <= races; seed++)
         {
@@ -58,10 +59,13 @@ public static class FloorBench
         }
 
         double seconds = wall.Elapsed.TotalSeconds;
+        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         paused = GC.GetTotalPauseDuration() - paused;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
         double perRace = (make + before + racing + close) / races;
         output.WriteLine($"level {level}: {races} races of the built-in player, {races / seconds:0.00} races/s on this thread; a race {perRace:0.0} ms: making the run {make / races:0.0} ms, {preFrames / (double)races:0} frames to the start {before / races:0.0} ms, {frames / (double)races:0} race frames {racing / races:0.0} ms ({1000 * racing / frames:0.0} us a frame), closing {close / races:0.0} ms");
+        // On a shared machine the wall clock also counts the time others held the core; the CPU time does not.
+        output.WriteLine($"  by the process's CPU time: {races / cpuSeconds:0.00} races/s, a race {1000 * cpuSeconds / races:0.0} ms");
         output.WriteLine($"  a race allocates {allocated / (double)races / 1e6:0.0} MB; collections {(GC.CollectionCount(0) - collections[0]) / (double)races:0.0}/{(GC.CollectionCount(1) - collections[1]) / (double)races:0.0}/{(GC.CollectionCount(2) - collections[2]) / (double)races:0.0} a race (generations 0/1/2), paused {paused.TotalMilliseconds / races:0.0} ms a race");
 
         // The same world on its own, from the start of a race; by turns with the solve a race can

@@ -44,6 +44,7 @@ public sealed partial class AutoPlayer
     private readonly RandomSource _random;
     // Room for every hit a look ahead can meet, so a crowded stretch never grows it mid-race.
     private readonly List<RaycastHit> _hits = new(32);
+    private readonly List<Collider> _near = new(32);
     private readonly List<Obs1_UpDown> _lifts = [];
     private InstantiatePlayers? _liftsOf;
     private bool _tapDown;
@@ -193,6 +194,11 @@ public sealed partial class AutoPlayer
         var forward = ball.Forward;
         var right = ball.Right;
         var up = ball.Up;
+        if (!ObstacleNear(runner.Object, ball.Position, forward, right, up))
+        {
+            return !LiftAway(ball.Position, forward);
+        }
+
         foreach (float height in Heights)
         {
             foreach (float side in Lanes)
@@ -210,6 +216,46 @@ public sealed partial class AutoPlayer
         }
 
         return !LiftAway(ball.Position, forward);
+    }
+
+    /// <summary>
+    /// Whether an obstacle's bounds reach into the box around every look ahead: most of a race no
+    /// part is near, and one box costs less than the looks it spares. A part the box misses is one
+    /// no look could see, so the answer is the same.
+    /// </summary>
+    private bool ObstacleNear(SceneObject self, Vector3 at, Vector3 forward, Vector3 right, Vector3 up)
+    {
+        float length = forward.Length();
+        if (!(length > 0f) || float.IsInfinity(length))
+        {
+            return true;
+        }
+
+        var reach = forward / length * LookAhead;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        foreach (float height in Heights)
+        {
+            foreach (float side in Lanes)
+            {
+                var origin = at + (right * side) + (up * height);
+                low = Vector3.Min(low, Vector3.Min(origin, origin + reach));
+                high = Vector3.Max(high, Vector3.Max(origin, origin + reach));
+            }
+        }
+
+        // Far more than the rounding between a look and the bounds it is tested against.
+        var margin = new Vector3(0.05f);
+        _engine.Physics.CollidersInBounds(low - margin, high + margin, _near, includeTriggers: false);
+        foreach (var c in _near)
+        {
+            if (c.Object.Tag == "obstacle" && !IsOwn(c.Object, self))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool LiftAway(Vector3 ball, Vector3 forward)

@@ -11,12 +11,18 @@ public static class Euler
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
 
+    // Made as a turn of +0 is made, so a cached one is the same to the bit.
+    private static readonly Quaternion NoTurnX = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0f * DegToRad);
+    private static readonly Quaternion NoTurnY = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0f * DegToRad);
+    private static readonly Quaternion NoTurnZ = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0f * DegToRad);
+
     /// <summary>The rotation for Euler angles (x, y, z) in degrees.</summary>
     public static Quaternion ToQuaternion(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
+        // Most turns are about one axis: a zero angle's turn is the same every time, so it is made once.
+        var qx = IsPlusZero(x) ? NoTurnX : Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
+        var qy = IsPlusZero(y) ? NoTurnY : Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        var qz = IsPlusZero(z) ? NoTurnZ : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
         return Quaternion.Normalize(qy * qx * qz);
     }
 
@@ -67,4 +73,7 @@ public static class Euler
 
         return d >= 360f ? 0f : d;
     }
+
+    // +0 only: a turn of -0 has a sine of -0.
+    private static bool IsPlusZero(float angle) => BitConverter.SingleToInt32Bits(angle) == 0;
 }

@@ -21,16 +21,8 @@ public sealed class WebClient : IDisposable
     }
 
     /// <summary>Requests sent whose answers have not yet been handed to the frame loop.</summary>
-    public int InFlight
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _inFlight;
-            }
-        }
-    }
+    /// <remarks>Read without the lock: a headless host asks every frame, and a count changes only under it.</remarks>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>Sends a GET request; the returned request completes on a later frame.</summary>
     public WebRequest Get(string url)

@@ -36,6 +36,9 @@ internal interface IHullPoints
 
     /// <summary>What Jitter adds to the points.</summary>
     JVector Shift { get; }
+
+    /// <summary>The hull's face normals and edge directions, or null where they are not worked out.</summary>
+    HullFeatures? Features { get; }
 }
 
 /// <summary>
@@ -46,10 +49,26 @@ internal interface IHullPoints
 internal abstract class HullShape(JVector[] points) : RigidBodyShape, IHullPoints
 {
     private readonly PointCloudShape _hull = HullTemplates.For(points);
+    private HullFeatures? _features;
+    private bool _featuresKnown;
 
     public JVector[] Points { get; } = points;
 
     public JVector Shift => _hull.Shift;
+
+    public HullFeatures? Features
+    {
+        get
+        {
+            if (!_featuresKnown)
+            {
+                _features = HullTemplates.FeaturesFor(Points);
+                _featuresKnown = true;
+            }
+
+            return _features;
+        }
+    }
 
     public override void SupportMap(in JVector direction, out JVector result) => _hull.SupportMap(direction, out result);
 
@@ -69,7 +88,30 @@ internal static class HullTemplates
     private const int Most = 4096;
 
     private static readonly Dictionary<HullKey, PointCloudShape> Made = [];
+    private static readonly Dictionary<HullKey, HullFeatures?> Features = [];
     private static readonly Lock Gate = new();
+
+    /// <summary>The features of the hull of <paramref name="points"/>, worked out once for the same points.</summary>
+    public static HullFeatures? FeaturesFor(JVector[] points)
+    {
+        var key = new HullKey(points);
+        lock (Gate)
+        {
+            if (Features.TryGetValue(key, out var known))
+            {
+                return known;
+            }
+
+            if (Features.Count >= Most)
+            {
+                Features.Clear();
+            }
+
+            known = HullFeatures.Of(points);
+            Features.Add(key, known);
+            return known;
+        }
+    }
 
     public static PointCloudShape For(JVector[] points)
     {

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
             if (body.StepTransformDriven)
             {
                 // Every step, not only after a move: the solver nudged it last step.
-                PlaceBody(j, t.Position.ToJitter(), t.Rotation.ToJitter());
+                PlaceBody(j, t.Position.ToJitter(), t.Rotation.ToJitter(), dt);
                 j.Velocity = JVector.Zero;
                 j.AngularVelocity = JVector.Zero;
             }
@@ -71,19 +71,34 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Jitter's position and orientation setters each file the body's shapes in the tree anew, so
     /// setting both costs two of those a step for every placed ball. Their ends are the same when
-    /// the position goes in first without its setter and the orientation's setter files the pose;
-    /// an orientation unchanged to the bit is left alone and the position's setter files it.
+    /// the position goes in first without its setter and the orientation's setter files the pose.
+    /// An orientation unchanged to the bit leaves the world inertia as it was, so only the
+    /// position's setter has work to do: forget the contact points and file the shapes. A shape
+    /// still inside the room the tree gave it keeps its place there, as it would after a step;
+    /// the pairs that can meet it are the same either way.
     /// </summary>
-    private static void PlaceBody(RigidBody j, JVector position, JQuaternion orientation)
+    private void PlaceBody(RigidBody j, JVector position, JQuaternion orientation, float dt)
     {
-        if (SameBits(j.Orientation, orientation))
+        if (!SameBits(j.Orientation, orientation))
         {
-            j.Position = position;
+            j.Data.Position = position;
+            j.Orientation = orientation;
             return;
         }
 
         j.Data.Position = position;
-        j.Orientation = orientation;
+        j.ClearContactCache();
+        var tree = _world.DynamicTree;
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape, dt);
+            }
+        }
     }
 
     private static bool SameBits(JQuaternion a, JQuaternion b) =>

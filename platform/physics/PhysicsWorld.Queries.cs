@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Quendrix.Platform.Physics;
@@ -93,6 +94,24 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The colliders whose bounds meet the box from <paramref name="min"/> to <paramref name="max"/>,
+    /// each once, into a list the caller keeps (cleared first). Nothing outside the box can be hit
+    /// by a ray or touched by a shape inside it, so an empty answer spares the exact tests.
+    /// Returns the number found.
+    /// </summary>
+    public int CollidersInBounds(Vector3 min, Vector3 max, List<Collider> results, bool includeTriggers = true)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        EnsureStructure();
+        var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+        var sink = new BoundsSink(results, includeTriggers);
+        _world.DynamicTree.Query(ref sink, box);
+        return results.Count;
+    }
+
     private bool BeginRay(Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -146,5 +165,18 @@ public sealed partial class PhysicsWorld
 
         hits.Add(hit);
         return false;
+    }
+
+    private readonly struct BoundsSink(List<Collider> results, bool includeTriggers) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not IColliderPart { Collider: var c } || (c.IsTrigger && !includeTriggers) || results.Contains(c))
+            {
+                return;
+            }
+
+            results.Add(c);
+        }
     }
 }

@@ -58,6 +58,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static bool InJoinOrder(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].Order > list[i].Order)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static void Watch(Collider c)
     {
         if (c.Watching)
@@ -95,7 +108,8 @@ public sealed partial class PhysicsWorld
     {
         (_looking, _queued) = (_queued, _looking);
         var looking = _looking;
-        if (looking.Count > 1)
+        // Those still sweeping were queued again in order, so the list is mostly sorted already.
+        if (looking.Count > 1 && !InJoinOrder(looking))
         {
             looking.Sort(JoinOrder);
         }

@@ -87,4 +87,29 @@ public sealed class RaycastTests
         Assert.Equal(1f, Top(2f), 3);
         Assert.Equal(first, Top(1f));
     }
+
+    /// <summary>What a look inside a box could meet: every collider whose bounds reach in, once, however many hulls it has.</summary>
+    [Fact]
+    public void Colliders_in_a_box_are_those_whose_bounds_reach_in_each_once()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("near", new Vector3(1.8f, 0, 0), Vector3.One);
+        scene.Box("far", new Vector3(6, 0, 0), Vector3.One);
+        scene.Box("stop", new Vector3(0, 0, 0), Vector3.One, trigger: true);
+        var ramp = scene.Engine.CreateObject("ramp");
+        ramp.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        var hulls = ramp.AddComponent<ConvexCollider>();
+        hulls.AddPiece([new(-1, 0, 0), new(1, 0, 0), new(-1, 0, 1), new(1, 0, 1), new(-1, 0.5f, 1), new(1, 0.5f, 1)]);
+        hulls.AddPiece([new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 0), new(1, 0, 0), new(-1, 0.2f, 0), new(1, 0.2f, 0)]);
+        scene.Host.RunFrames(1);
+
+        var found = new List<Collider>();
+        Assert.Equal(3, scene.Physics.CollidersInBounds(new Vector3(-1), new Vector3(1.5f, 1, 1), found));
+        Assert.Equal(["near", "ramp", "stop"], found.Select(c => c.Object.Name).Order());
+
+        scene.Physics.CollidersInBounds(new Vector3(-1), new Vector3(1.5f, 1, 1), found, includeTriggers: false);
+        Assert.Equal(["near", "ramp"], found.Select(c => c.Object.Name).Order());
+
+        Assert.Equal(0, scene.Physics.CollidersInBounds(new Vector3(3, -1, -1), new Vector3(5, 1, 1), found));
+    }
 }

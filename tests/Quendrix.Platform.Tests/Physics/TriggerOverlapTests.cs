@@ -63,6 +63,51 @@ public sealed class TriggerOverlapTests
         Assert.True(overlapping > 20 && apart > 20, $"{overlapping} overlapping, {apart} apart, {unsure} left to the narrow phase");
     }
 
+    /// <summary>
+    /// A ball's sensor box lies a hundredth into the slab it rolls over, every step of a race: near
+    /// touching for the quick looks, yet plainly inside. Slid along a tilted slab and off its end,
+    /// the box is settled there, and every answer is the narrow phase's.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0.01f)]
+    [InlineData(8f, 0.01f)]
+    [InlineData(8f, -0.01f)]
+    public void A_box_lying_a_hair_into_a_slab_is_settled_as_the_narrow_phase_says(float pitch, float depth)
+    {
+        using var world = new World();
+        var slab = world.CreateRigidBody();
+        slab.MotionType = MotionType.Static;
+        slab.Orientation = Quaternion.CreateFromYawPitchRoll(0.2f, pitch * MathF.PI / 180f, 0f).ToJitter();
+        JVector[] corners = [new(-2f, 0f, -1f), new(2f, 0f, -1f), new(-2f, 0f, 1.1f), new(2f, 0f, 1.05f), new(-2f, -0.3f, -1f), new(2f, -0.3f, -1f), new(-2f, -0.3f, 1.1f), new(2f, -0.3f, 1.05f)];
+        var hull = new HullPart(new ConvexCollider(), corners);
+        slab.AddShape(hull, MassInertiaUpdateMode.Preserve);
+
+        var sensor = world.CreateRigidBody();
+        sensor.MotionType = MotionType.Static;
+        sensor.Orientation = slab.Orientation;
+        var box = new BoxPart(new BoxCollider(), new JVector(0.9f, 1f, 4f));
+        sensor.AddShape(box, MassInertiaUpdateMode.Preserve);
+
+        int settled = 0, unsure = 0;
+        for (float x = -3.5f; x <= 3.5f; x += 0.0137f)
+        {
+            var local = new Vector3(x, 0.5f - depth, 0.2f);
+            sensor.Position = Vector3.Transform(local, slab.Orientation.ToNumerics()).ToJitter();
+            var answer = TriggerOverlap.Classify(box, hull);
+            if (answer == TriggerOverlap.Answer.Unsure)
+            {
+                unsure++;
+                continue;
+            }
+
+            bool truth = NarrowPhase.MprEpa(box, hull, sensor.Orientation, slab.Orientation, sensor.Position, slab.Position, out _, out _, out _, out float penetration) && penetration >= 0f;
+            Assert.True(truth == (answer == TriggerOverlap.Answer.Overlapping), $"at {x}: {answer}, the narrow phase says {(truth ? "overlapping" : "apart")}");
+            settled++;
+        }
+
+        Assert.True(settled > 20 * unsure, $"{settled} settled, {unsure} left to the narrow phase");
+    }
+
     private static RigidBodyShape Make(string kind)
     {
         var collider = new BoxCollider();
