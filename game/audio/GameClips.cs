@@ -18,16 +18,10 @@ public static class GameClips
     public static bool Unheard { get; set; }
 
     /// <summary>
-    /// Synthesises the clips (tens of milliseconds) so the first play scene finds them made
-    /// instead of stalling a frame; meant for a worker thread at start-up. Nothing while <see cref="Unheard"/>.
+    /// Synthesises the clips (tens of milliseconds; only the stand-ins while <see cref="Unheard"/>) so the first play
+    /// scene finds them made instead of stalling a frame; meant for a worker thread at start-up.
     /// </summary>
-    public static void WarmUp()
-    {
-        if (!Unheard)
-        {
-            _ = Set.Value;
-        }
-    }
+    public static void WarmUp() => _ = Shared;
 
     private static AudioClip Hush(string name) => new(name, new float[1], GameSounds.SampleRate);
 }
