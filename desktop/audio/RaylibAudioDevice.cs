@@ -29,6 +29,8 @@ internal sealed partial class RaylibAudioDevice : IAudioDevice
         }
         else
         {
+            // Nothing will be heard: the clips need not be synthesised nor kept.
+            Quendrix.Game.Audio.GameClips.Unheard = true;
             LogNoDevice(_log);
         }
     }

@@ -53,6 +53,9 @@ internal sealed unsafe class TextureCache : IDisposable
         try
         {
             Mipmaps.Build(texture.Rgba, texture.Width, texture.Height, new Span<byte>(chain, bytes));
+
+            // The driver holds the picture now; one that can make its pixels again lets them go.
+            texture.ReleasePixels();
             id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
         finally

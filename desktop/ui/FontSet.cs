@@ -134,7 +134,12 @@ internal sealed unsafe partial class FontSet : IDisposable
         if (face is not null)
         {
             var font = face.Font;
-            var texture = Raylib.LoadTextureFromImage(face.Atlas);
+            var texture = AlphaAtlas.Upload(face.Atlas);
+            if (texture.Id == 0)
+            {
+                texture = Raylib.LoadTextureFromImage(face.Atlas);
+            }
+
             Raylib.UnloadImage(face.Atlas);
             if (texture.Id != 0)
             {

@@ -11,14 +11,17 @@ public static class GameClips
     /// <summary>The clips; made here if <see cref="WarmUp"/> has not finished them yet (silent stand-ins while <see cref="Unheard"/>).</summary>
     public static GameSoundSet Shared => Unheard ? Silent.Value : Set.Value;
 
-    /// <summary>Nothing this process plays is ever heard (the race simulator): the clips are one silent sample each, and none is synthesised.</summary>
+    /// <summary>
+    /// Nothing this process plays is ever heard (the race simulator, a desktop with no sound device): the clips are one
+    /// silent sample each, and none is synthesised (the music alone would hold 2.6 MB).
+    /// </summary>
     public static bool Unheard { get; set; }
 
     /// <summary>
-    /// Synthesises the clips (tens of milliseconds) so the first play scene finds them made
-    /// instead of stalling a frame; meant for a worker thread at start-up.
+    /// Synthesises the clips (tens of milliseconds; only the stand-ins while <see cref="Unheard"/>) so the first play
+    /// scene finds them made instead of stalling a frame; meant for a worker thread at start-up.
     /// </summary>
-    public static void WarmUp() => _ = Set.Value;
+    public static void WarmUp() => _ = Shared;
 
     private static AudioClip Hush(string name) => new(name, new float[1], GameSounds.SampleRate);
 }

@@ -15,8 +15,22 @@ public sealed class Texture2D
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
     }
+
+    /// <summary>
+    /// Makes a picture that never changes and whose pixels may be let go (<see cref="ReleasePixels"/>):
+    /// <paramref name="remake"/> gives the same bytes again when they are next read.
+    /// </summary>
+    public Texture2D(string name, int width, int height, byte[] rgba, Func<byte[]> remake)
+        : this(name, width, height, rgba)
+    {
+        ArgumentNullException.ThrowIfNull(remake);
+        _remake = remake;
+    }
+
+    private readonly Func<byte[]>? _remake;
+    private byte[]? _rgba;
 
     /// <summary>The texture's name.</summary>
     public string Name { get; }
@@ -27,8 +41,20 @@ public sealed class Texture2D
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>The pixels, RGBA, top row first.</summary>
-    public byte[] Rgba { get; }
+    /// <summary>The pixels, RGBA, top row first (made again first if they were let go).</summary>
+    public byte[] Rgba => Volatile.Read(ref _rgba) ?? Remade();
+
+    /// <summary>
+    /// Lets the pixels go once the renderer has its copy, for a picture that can make them again;
+    /// others keep theirs.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_remake is not null)
+        {
+            Volatile.Write(ref _rgba, null);
+        }
+    }
 
     /// <summary>Bumped when the pixels change, so the renderer uploads them again.</summary>
     public int Version { get; private set; }
@@ -38,4 +64,16 @@ public sealed class Texture2D
 
     /// <inheritdoc/>
     public override string ToString() => Name;
+
+    private byte[] Remade()
+    {
+        var rgba = _remake!();
+        if (rgba.Length != Width * Height * 4)
+        {
+            throw new InvalidOperationException($"Texture '{Name}' was made again with {rgba.Length} bytes, not {Width}×{Height}×4.");
+        }
+
+        Volatile.Write(ref _rgba, rgba);
+        return rgba;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using Quendrix.Platform.Rendering;
 
 namespace Quendrix.Game.Scenes.Art;
@@ -133,6 +134,13 @@ public sealed class ArtCache
         Parallel.ForEach(Partitioner.Create(builds, loadBalance: true), options, build => build());
         PixelBuffers.Release();
         SphereCanvas.ReleaseGrids();
+
+        // Every picture stays only packed until the renderer asks for it: a race shows a dozen of them.
+        foreach (var made in _textures.Values)
+        {
+            made.Value.ReleasePixels();
+        }
+
         return _textures.Count;
     }
 
@@ -142,7 +150,33 @@ public sealed class ArtCache
 
     private Texture2D Add(string key, Func<Texture2D> build) => _standIns
         ? _textures.GetOrAdd(key, static k => new Lazy<Texture2D>(new Texture2D(k, 1, 1, [255, 255, 255, 255]))).Value
-        : _textures.GetOrAdd(key, static (_, b) => new Lazy<Texture2D>(b, LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
+        : _textures.GetOrAdd(key, static (_, b) => new Lazy<Texture2D>(() => Packed(b()), LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
+
+    /// <summary>
+    /// The same picture, able to let its pixels go: a deflated copy (a few times smaller, and unpacked
+    /// in about a millisecond) makes them again, once the renderer has uploaded them.
+    /// </summary>
+    private static Texture2D Packed(Texture2D made)
+    {
+        var rgba = made.Rgba;
+        using var packed = new MemoryStream(rgba.Length / 4);
+        using (var deflate = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(rgba);
+        }
+
+        var bytes = packed.ToArray();
+        int length = rgba.Length;
+        return new Texture2D(made.Name, made.Width, made.Height, rgba, () => Unpacked(bytes, length));
+    }
+
+    private static byte[] Unpacked(byte[] packed, int length)
+    {
+        var rgba = new byte[length];
+        using var deflate = new DeflateStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
+        deflate.ReadExactly(rgba);
+        return rgba;
+    }
 
     // The builders live apart so that the closures they capture are made only on a miss.
     private static Func<Texture2D> SkinBuilder(int n) => () => GameArt.BallSkin(n);

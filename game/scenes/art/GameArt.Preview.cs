@@ -22,6 +22,9 @@ public static partial class GameArt
         var up = Vector3.Cross(forward, right);
         var light = Vector3.Normalize(new Vector3(-0.55f, 0.7f, 0.65f));
         var half = Vector3.Normalize(light + Vector3.UnitZ);
+
+        // Read once: a skin already up on the GPU may have let its pixels go, and makes them again on a read.
+        var pixels = skin.Rgba;
         canvas.Shade([MethodImpl(Hot)] (x, y) =>
         {
             var q = (new Vector2(x + 0.5f, y + 0.5f) - centre) / Radius;
@@ -36,7 +39,7 @@ public static partial class GameArt
             var dir = (n.X * right) + (n.Y * up) + (n.Z * forward);
             float u = MathF.Atan2(dir.Z, dir.X) * (0.5f / MathF.PI);
             float v = MathF.Acos(Math.Clamp(dir.Y, -1f, 1f)) / MathF.PI;
-            var c = Sample(skin, u < 0f ? u + 1f : u, v);
+            var c = Sample(skin, pixels, u < 0f ? u + 1f : u, v);
             float rim = 1f - n.Z;
             float shade = 0.58f + (0.5f * MathF.Max(0f, Vector3.Dot(n, light))) - (0.22f * rim * rim);
             float nh = MathF.Max(0f, Vector3.Dot(n, half));
@@ -49,7 +52,7 @@ public static partial class GameArt
     }
 
     [MethodImpl(Hot)]
-    private static Vector3 Sample(Texture2D t, float u, float v)
+    private static Vector3 Sample(Texture2D t, byte[] rgba, float u, float v)
     {
         float x = (u * t.Width) - 0.5f, y = Math.Clamp((v * t.Height) - 0.5f, 0f, t.Height - 1f);
         int x0 = (int)MathF.Floor(x), y0 = (int)y;
@@ -59,7 +62,7 @@ public static partial class GameArt
         Vector3 Px(int px, int py)
         {
             int i = ((py * t.Width) + px) * 4;
-            return new Vector3(t.Rgba[i], t.Rgba[i + 1], t.Rgba[i + 2]) / 255f;
+            return new Vector3(rgba[i], rgba[i + 1], rgba[i + 2]) / 255f;
         }
 
         return Vector3.Lerp(Vector3.Lerp(Px(x0, y0), Px(x1, y0), fx), Vector3.Lerp(Px(x0, y1), Px(x1, y1), fx), fy);

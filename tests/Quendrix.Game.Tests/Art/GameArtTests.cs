@@ -123,6 +123,20 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void A_cached_picture_that_let_its_pixels_go_makes_the_same_ones_again()
+    {
+        var cache = new ArtCache();
+        var skin = cache.BallSkin(7);
+        var before = skin.Rgba;
+
+        skin.ReleasePixels();
+
+        Assert.NotSame(before, skin.Rgba);
+        Assert.Equal(First("Skin_7").Rgba, skin.Rgba);
+        Assert.Equal(First("SkinPreview_7").Rgba, cache.SkinPreview(7).Rgba);
+    }
+
+    [Fact]
     public void A_picture_already_made_is_handed_out_without_allocating()
     {
         // A banner and the shop ask for their pictures every frame.

@@ -48,6 +48,24 @@ public sealed class DeterminismTests
         Assert.Equal(Pinned, hash[..16]);
     }
 
+    /// <summary>A window on a machine with no sound device shows the race with silent stand-ins for every clip.</summary>
+    [Fact]
+    public void A_drawn_race_with_stand_in_sounds_ends_as_pinned()
+    {
+        string hash;
+        GameClips.Unheard = true;
+        try
+        {
+            hash = PlayScripted(drawn: true);
+        }
+        finally
+        {
+            GameClips.Unheard = false;
+        }
+
+        Assert.Equal(Pinned, hash[..16]);
+    }
+
     /// <summary>
     /// A window warms the physics up on a worker while the first race builds: the library numbers
     /// the warm-up's shapes from the same counter as the race's, and the race must not notice.
