@@ -2,7 +2,7 @@ using Quendrix.Desktop;
 using Quendrix.Desktop.Notifications;
 
 // Before the game starts its threads and the driver its own.
-SystemMemory.LimitAllocatorArenas();
+SystemMemory.TuneAllocator();
 
 if (!CommandLine.TryParse(args, out var options, out string? error))
 {

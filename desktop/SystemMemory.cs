@@ -6,14 +6,19 @@ namespace Quendrix.Desktop;
 /// <summary>The machine's physical memory, as the game's quality choices want it.</summary>
 internal static partial class SystemMemory
 {
-    // glibc's mallopt parameter for the most allocator arenas.
+    // glibc's mallopt parameters: the most allocator arenas, the free top it keeps, the size it maps alone.
     private const int ArenaMax = -8;
+    private const int TrimThreshold = -1;
+    private const int MmapThreshold = -3;
 
     /// <summary>
     /// Caps the C allocator at two arenas. Each thread that allocates otherwise gets its own, and the
-    /// driver's and the runtime's threads each keep megabytes in theirs. Call before any thread starts.
+    /// driver's and the runtime's threads each keep megabytes in theirs. And it keeps what it freed:
+    /// a software rasteriser frees and takes back megabytes of bins every frame, and handed back to
+    /// the system each time, they came back as page faults (30 000 in a few frames, several ms each).
+    /// Loading's leftovers still go back, trimmed once behind the overlay. Call before any thread starts.
     /// </summary>
-    public static void LimitAllocatorArenas()
+    public static void TuneAllocator()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -23,6 +28,8 @@ internal static partial class SystemMemory
         try
         {
             _ = Mallopt(ArenaMax, 2);
+            _ = Mallopt(TrimThreshold, 128 << 20);
+            _ = Mallopt(MmapThreshold, 32 << 20);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
