@@ -239,6 +239,7 @@ internal sealed partial class DesktopHost
         // And the physics of a race's first steps, compiled before a race needs it.
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
+        _ = Task.Run(Quendrix.Game.Scenes.Kit.KitMeshes.WarmUp);
         // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
         _ = Task.Run(static () =>
         {

@@ -45,6 +45,15 @@ public static class KitMeshes
     /// <summary>The banded surface, edge curbs and centre strip of a track piece.</summary>
     public static SurfacePlan Surface(string piece) => Plans.GetOrAdd(piece, BuildPlan);
 
+    /// <summary>Makes every piece's surface ahead, on the calling thread (a worker), so a level's build finds them made.</summary>
+    public static void WarmUp()
+    {
+        foreach (string piece in KitLayout.Pieces.Keys)
+        {
+            _ = Surface(piece);
+        }
+    }
+
     private static SurfacePlan BuildPlan(string piece)
     {
         var centre = KitLayout.LanePath(piece, 0f);
