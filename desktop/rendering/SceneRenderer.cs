@@ -240,20 +240,30 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Behind the loading overlay: draws the view into one pixel, a part a frame (the shadow map, then
-    /// the opaque meshes, then the see-through ones and the sky). A software rasteriser builds its code
-    /// for each shader and state on first use; this way the first frame the player sees finds it built.
+    /// the opaque meshes, then the see-through ones and the sky), and at last once whole. A software
+    /// rasteriser builds its code for each shader and state on first use; this way the first frame the
+    /// player sees finds it built.
     /// </summary>
     public void Warm(Engine engine, WarmPass pass)
     {
         _warming = pass;
-        Raylib.BeginScissorMode(0, 0, 1, 1);
+        bool scissored = pass != WarmPass.Whole;
+        if (scissored)
+        {
+            Raylib.BeginScissorMode(0, 0, 1, 1);
+        }
+
         try
         {
             Draw(engine);
         }
         finally
         {
-            Raylib.EndScissorMode();
+            if (scissored)
+            {
+                Raylib.EndScissorMode();
+            }
+
             _warming = WarmPass.None;
         }
     }

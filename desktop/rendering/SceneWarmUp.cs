@@ -43,6 +43,12 @@ internal sealed class SceneWarmUp
                     SystemMemory.TrimNativeHeap();
                     _released = 2;
                 }
+                else if (_released == 2)
+                {
+                    // After the trim, which would hand back what this frame maps in.
+                    scene.Warm(engine, WarmPass.Whole);
+                    _released = 3;
+                }
 
                 return;
             }

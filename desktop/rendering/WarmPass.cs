@@ -14,4 +14,10 @@ internal enum WarmPass
 
     /// <summary>Everything, into one pixel.</summary>
     All,
+
+    /// <summary>
+    /// Everything, over the whole window, under the overlay: the rasteriser's first full-size frame
+    /// maps in its bins and the pages of what it reads, which the first frame the player sees then finds.
+    /// </summary>
+    Whole,
 }
