@@ -138,6 +138,11 @@ public sealed partial class StoredNotifications : ILocalNotifications, IDisposab
                 db.Open();
                 Exec(db, "PRAGMA busy_timeout=2000;");
                 Exec(db, "PRAGMA journal_mode=WAL;");
+
+                // As the settings store in the same file: a commit is safe from a crash or a kill
+                // without syncing the disk each time, which took the frame the race's reminders are
+                // set on tens of ms on a busy disk.
+                Exec(db, "PRAGMA synchronous=NORMAL;");
                 Exec(db, "CREATE TABLE IF NOT EXISTS notifications (id INTEGER PRIMARY KEY AUTOINCREMENT, due_ticks INTEGER NOT NULL, " +
                     "title TEXT NOT NULL, message TEXT NOT NULL, r REAL NOT NULL, g REAL NOT NULL, b REAL NOT NULL, a REAL NOT NULL, " +
                     "small_icon TEXT NOT NULL, large_icon TEXT NOT NULL);");

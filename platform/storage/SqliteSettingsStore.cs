@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -383,14 +384,21 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
 
             // A read-only file opens and reads without complaint (SQLite quietly opens it for
-            // reading only); say so now rather than at the first write. Asking for the write lock,
-            // writing nothing, finds a file held by another program.
+            // reading only); say so now rather than at the first write. Taking the write lock finds
+            // a file held by another program. And writing the header's own version back unchanged
+            // starts the write-ahead log, which syncs it and its folder: tens of ms on a busy disk,
+            // here rather than on the frame that first saves.
             if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
             {
                 throw new SqliteException("attempt to write a readonly database", SqliteReadOnly);
             }
 
-            Exec(conn, "BEGIN IMMEDIATE; ROLLBACK;");
+            using (var version = conn.CreateCommand())
+            {
+                version.CommandText = "PRAGMA user_version;";
+                long current = (long)version.ExecuteScalar()!;
+                Exec(conn, string.Create(CultureInfo.InvariantCulture, $"BEGIN IMMEDIATE; PRAGMA user_version = {current}; COMMIT;"));
+            }
 
             var upsert = conn.CreateCommand();
             upsert.CommandText =
