@@ -142,7 +142,7 @@ public static class KitMeshes
     /// dropped ones by up to <paramref name="tolerance"/> (measured at the slab's four edges), and
     /// how far the kept runs stray at most.
     /// </summary>
-    internal static (int[] Kept, float Strays) Thinned(Vector3[] points, Vector3[] forwards, float width, float thickness, float tolerance)
+    private static (int[] Kept, float Strays) Thinned(Vector3[] points, Vector3[] forwards, float width, float thickness, float tolerance)
     {
         var kept = new List<int> { 0 };
         float strays = 0f;
