@@ -16,6 +16,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float CatchUp = 0.1f;
 
+    /// <summary>Room a placed ball is filed with in the tree, each side: a few steps of rolling.</summary>
+    private const float PlacedRoom = 1f;
+
+    /// <summary>Room a moving piece is filed with in the tree past its reach, each side.</summary>
+    private const float PieceRoom = 1f;
+
     /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
     private void PrepareBodies(float dt)
     {
@@ -96,7 +102,14 @@ public sealed partial class PhysicsWorld
             shape.UpdateWorldBoundingBox(dt);
             if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
             {
-                tree.Update(shape, dt);
+                if (shape is IColliderPart part)
+                {
+                    TreeRoom.File(tree, shape, part, TreeRoom.Grown(shape.WorldBoundingBox, PlacedRoom));
+                }
+                else
+                {
+                    tree.Update(shape, dt);
+                }
             }
         }
     }
@@ -217,6 +230,42 @@ public sealed partial class PhysicsWorld
         }
 
         Track(c, j, dt);
+    }
+
+    /// <summary>
+    /// A sweeping piece stays filed in a box that holds it however it turns, and some way past;
+    /// filed anew when it has moved out of that, or the tree filed it tight again.
+    /// </summary>
+    private void KeepRoom(RigidBody j)
+    {
+        var tree = _world.DynamicTree;
+        var nodes = tree.Nodes;
+        var position = j.Position;
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape is not IColliderPart part)
+            {
+                continue;
+            }
+
+            var room = part.Room;
+            if (room.Reach > 0f
+                && nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Equals(new Jitter2.Collision.TreeBox(room.Box))
+                && JBoundingBox.Contains(room.Box, TreeRoom.Around(position, room.Reach)))
+            {
+                continue;
+            }
+
+            if (room.Reach == 0f)
+            {
+                var box = shape.WorldBoundingBox;
+                room.Reach = JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length() * 1.001f;
+            }
+
+            TreeRoom.File(tree, shape, part, TreeRoom.Around(position, room.Reach + PieceRoom));
+        }
     }
 
     private static void Track(Collider c, RigidBody j, float dt)

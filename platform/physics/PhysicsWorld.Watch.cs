@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
             Sweep(c, j, dt);
             if (c.Sweeping)
             {
+                KeepRoom(j);
                 Queue(c);
             }
         }
