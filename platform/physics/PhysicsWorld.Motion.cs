@@ -75,21 +75,29 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Jitter's position and orientation setters each file the body's shapes in the tree anew, so
-    /// setting both costs two of those a step for every placed ball. Their ends are the same when
-    /// the position goes in first without its setter and the orientation's setter files the pose.
-    /// An orientation unchanged to the bit leaves the world inertia as it was, so only the
-    /// position's setter has work to do: forget the contact points and file the shapes. A shape
-    /// still inside the room the tree gave it keeps its place there, as it would after a step;
-    /// the pairs that can meet it are the same either way.
+    /// Jitter's position and orientation setters each file the body's shapes in the tree anew
+    /// and tight, so a placed ball that rolls would leave its place there every step. Their ends
+    /// are the same without them: the pose written, the world inertia of a turned ball worked out
+    /// as Jitter works it out, the contact points forgotten, and the shapes filed (with room, see
+    /// <see cref="TreeRoom"/>) only when they left the box the tree holds them in. A placed ball
+    /// never sleeps, so the setters' waking has nothing to do.
     /// </summary>
     private void PlaceBody(RigidBody j, JVector position, JQuaternion orientation, float dt)
     {
         if (!SameBits(j.Orientation, orientation))
         {
-            j.Data.Position = position;
-            j.Orientation = orientation;
-            return;
+            if (j.MotionType != MotionType.Dynamic || j.AllowedMotion != MotionAxes.All)
+            {
+                j.Data.Position = position;
+                j.Orientation = orientation;
+                return;
+            }
+
+            // What the setter does besides filing the shapes: the world inertia, worked out as
+            // Jitter does, and waking a ball that never sleeps.
+            j.Data.Orientation = orientation;
+            var turn = JMatrix.CreateFromQuaternion(orientation);
+            JSymmetricMatrix.Transform(j.InverseInertia, turn, out j.Data.InverseInertiaWorld);
         }
 
         j.Data.Position = position;
