@@ -13,6 +13,9 @@ internal interface IColliderPart
     /// <summary>How the part is filed in Jitter's tree (see <see cref="TreeRoom"/>).</summary>
     TreeRoom Room { get; }
 
+    /// <summary>What the part is, for the trigger test; made on its first trigger pair.</summary>
+    TriggerOverlap.Form? Form { get; set; }
+
     /// <summary>Puts back the part's own box as it stood before it was filed.</summary>
     void KeepBox(in JBoundingBox box);
 }
@@ -22,6 +25,8 @@ internal sealed class BoxPart(Collider collider, JVector size) : BoxShape(size),
     public Collider Collider { get; } = collider;
 
     public TreeRoom Room { get; } = new();
+
+    public TriggerOverlap.Form? Form { get; set; }
 
     public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
 
@@ -43,6 +48,8 @@ internal sealed class SpherePart(Collider collider, float radius) : SphereShape(
 
     public TreeRoom Room { get; } = new();
 
+    public TriggerOverlap.Form? Form { get; set; }
+
     public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
@@ -62,6 +69,8 @@ internal sealed class HullPart(Collider collider, JVector[] points) : HullShape(
     public Collider Collider { get; } = collider;
 
     public TreeRoom Room { get; } = new();
+
+    public TriggerOverlap.Form? Form { get; set; }
 
     public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
 
@@ -213,6 +222,8 @@ internal sealed class OffsetPart(Collider collider, RigidBodyShape shape, Vector
     public Collider Collider { get; } = collider;
 
     public TreeRoom Room { get; } = new();
+
+    public TriggerOverlap.Form? Form { get; set; }
 
     /// <summary>Where the shape sits in its body's space, as it was made.</summary>
     public Vector3 Offset { get; } = translation;

@@ -270,7 +270,7 @@ internal static class TriggerOverlap
     private static float Reach(ReadOnlySpan<Vector3> boxAxes, Vector3 half, Vector3 axis) =>
         (half.X * MathF.Abs(Vector3.Dot(boxAxes[0], axis))) + (half.Y * MathF.Abs(Vector3.Dot(boxAxes[1], axis))) + (half.Z * MathF.Abs(Vector3.Dot(boxAxes[2], axis)));
 
-    private enum Kind
+    internal enum Kind
     {
         Box,
         Sphere,
@@ -318,8 +318,56 @@ internal static class TriggerOverlap
                 return false;
             }
 
+            // What a part is made of never changes: looked up once per part, not per pair and step.
+            var form = shape is IColliderPart part ? part.Form ??= Form.Of(shape) : Form.Of(shape);
+            if (!form.Known)
+            {
+                return false;
+            }
+
             var position = body.Position.ToNumerics();
             var rotation = body.Orientation.ToNumerics();
+            var center = position + Vector3.Transform(form.Offset, rotation);
+            switch (form.Kind)
+            {
+                case Kind.Box:
+                    solid = new Solid(Kind.Box, center, rotation * form.Turn, form.Half, 0f);
+                    return true;
+                case Kind.Sphere:
+                    solid = new Solid(Kind.Sphere, center, rotation, Vector3.Zero, form.Radius);
+                    return true;
+                default:
+                    solid = new Solid(Kind.Hull, center, rotation * form.Turn, Vector3.Zero, 0f, form.Points, form.Shift, form.Features);
+                    return true;
+            }
+        }
+    }
+
+    /// <summary>What a box, sphere or hull part is, in its body's space.</summary>
+    internal sealed class Form
+    {
+        private static readonly Form Unknown = new();
+
+        public bool Known { get; private init; }
+
+        internal Kind Kind { get; private init; }
+
+        public Vector3 Offset { get; private init; }
+
+        public Quaternion Turn { get; private init; } = Quaternion.Identity;
+
+        public Vector3 Half { get; private init; }
+
+        public float Radius { get; private init; }
+
+        public JVector[]? Points { get; private init; }
+
+        public Vector3 Shift { get; private init; }
+
+        public HullFeatures? Features { get; private init; }
+
+        public static Form Of(RigidBodyShape shape)
+        {
             var offset = Vector3.Zero;
             var turn = Quaternion.Identity;
             RigidBodyShape inner = shape;
@@ -330,21 +378,13 @@ internal static class TriggerOverlap
                 inner = placed.OriginalShape;
             }
 
-            var center = position + Vector3.Transform(offset, rotation);
-            switch (inner)
+            return inner switch
             {
-                case BoxShape box:
-                    solid = new Solid(Kind.Box, center, rotation * turn, box.Size.ToNumerics() / 2f, 0f);
-                    return true;
-                case SphereShape sphere:
-                    solid = new Solid(Kind.Sphere, center, rotation, Vector3.Zero, sphere.Radius);
-                    return true;
-                case IHullPoints hull:
-                    solid = new Solid(Kind.Hull, center, rotation * turn, Vector3.Zero, 0f, hull.Points, hull.Shift.ToNumerics(), hull.Features);
-                    return true;
-                default:
-                    return false;
-            }
+                BoxShape box => new Form { Known = true, Kind = Kind.Box, Offset = offset, Turn = turn, Half = box.Size.ToNumerics() / 2f },
+                SphereShape sphere => new Form { Known = true, Kind = Kind.Sphere, Offset = offset, Turn = turn, Radius = sphere.Radius },
+                IHullPoints hull => new Form { Known = true, Kind = Kind.Hull, Offset = offset, Turn = turn, Points = hull.Points, Shift = hull.Shift.ToNumerics(), Features = hull.Features },
+                _ => Unknown,
+            };
         }
     }
 }
