@@ -168,7 +168,10 @@ public sealed partial class PhysicsWorld
     private void Sweep(Collider c, RigidBody j, float dt)
     {
         var t = c.Tracked;
-        long v = t.Parent is null ? t.Version : ChainVersion(t, null);
+        var parent = t.Parent;
+        var above = parent?.Parent;
+        long aboveVersion = above is null ? 0 : ChainVersion(above, null);
+        long v = parent is null ? t.Version : t.Version + parent.Version + aboveVersion;
         if (v == c.ChainVersion)
         {
             if (!c.Sweeping)
@@ -191,15 +194,38 @@ public sealed partial class PhysicsWorld
         }
 
         c.ChainVersion = v;
-        if (t.LossyScale != c.BuiltScale)
+        Vector3 scale, target;
+        Quaternion targetRotation;
+        if (above is null)
+        {
+            scale = t.LossyScale;
+            target = t.Position;
+            targetRotation = t.Rotation;
+        }
+        else
+        {
+            // The transform's own getters, with what lies above its parent kept from before.
+            if (c.Above != above || c.AboveVersion != aboveVersion)
+            {
+                c.Above = above;
+                c.AboveVersion = aboveVersion;
+                c.AboveMatrix = above.LocalToWorld;
+                c.AboveRotation = above.Rotation;
+                c.AboveScale = above.LossyScale;
+            }
+
+            scale = c.AboveScale * parent!.LocalScale * t.LocalScale;
+            target = Vector3.Transform(t.LocalPosition, parent.LocalMatrix * c.AboveMatrix);
+            targetRotation = Quaternion.Normalize(Quaternion.Normalize(c.AboveRotation * parent.LocalRotation) * t.LocalRotation);
+        }
+
+        if (scale != c.BuiltScale)
         {
             c.ShapeDirty = true;
             _structureDirty = true;
             return;
         }
 
-        var target = t.Position;
-        var targetRotation = t.Rotation;
         var last = c.Target;
         var lastRotation = c.TargetRotation;
         float took = (float)(_observedAt - c.TargetTime);
