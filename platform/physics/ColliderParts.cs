@@ -14,7 +14,7 @@ internal interface IColliderPart
     TreeRoom Room { get; }
 
     /// <summary>What the part is, for the trigger test; made on its first trigger pair.</summary>
-    TriggerOverlap.Form? Form { get; set; }
+    ref TriggerOverlap.Form Form { get; }
 
     /// <summary>Puts back the part's own box as it stood before it was filed.</summary>
     void KeepBox(in JBoundingBox box);
@@ -26,7 +26,9 @@ internal sealed class BoxPart(Collider collider, JVector size) : BoxShape(size),
 
     public TreeRoom Room { get; } = new();
 
-    public TriggerOverlap.Form? Form { get; set; }
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
 
     public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
 
@@ -48,7 +50,9 @@ internal sealed class SpherePart(Collider collider, float radius) : SphereShape(
 
     public TreeRoom Room { get; } = new();
 
-    public TriggerOverlap.Form? Form { get; set; }
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
 
     public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
 
@@ -70,7 +74,9 @@ internal sealed class HullPart(Collider collider, JVector[] points) : HullShape(
 
     public TreeRoom Room { get; } = new();
 
-    public TriggerOverlap.Form? Form { get; set; }
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
 
     public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
 
@@ -223,7 +229,9 @@ internal sealed class OffsetPart(Collider collider, RigidBodyShape shape, Vector
 
     public TreeRoom Room { get; } = new();
 
-    public TriggerOverlap.Form? Form { get; set; }
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
 
     /// <summary>Where the shape sits in its body's space, as it was made.</summary>
     public Vector3 Offset { get; } = translation;

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private const float PlacedRoom = 1f;
 
     /// <summary>Room a moving piece is filed with in the tree past its reach, each side.</summary>
-    private const float PieceRoom = 1f;
+    private const float PieceRoom = 2f;
 
     /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
     private void PrepareBodies(float dt)

@@ -319,7 +319,18 @@ internal static class TriggerOverlap
             }
 
             // What a part is made of never changes: looked up once per part, not per pair and step.
-            var form = shape is IColliderPart part ? part.Form ??= Form.Of(shape) : Form.Of(shape);
+            var own = default(Form);
+            ref var form = ref own;
+            if (shape is IColliderPart part)
+            {
+                form = ref part.Form;
+            }
+
+            if (!form.Made)
+            {
+                form = Form.Of(shape);
+            }
+
             if (!form.Known)
             {
                 return false;
@@ -343,28 +354,19 @@ internal static class TriggerOverlap
         }
     }
 
-    /// <summary>What a box, sphere or hull part is, in its body's space.</summary>
-    internal sealed class Form
+    /// <summary>What a box, sphere or hull part is, in its body's space; kept in the part, so making it allocates nothing.</summary>
+    internal struct Form
     {
-        private static readonly Form Unknown = new();
-
-        public bool Known { get; private init; }
-
-        internal Kind Kind { get; private init; }
-
-        public Vector3 Offset { get; private init; }
-
-        public Quaternion Turn { get; private init; } = Quaternion.Identity;
-
-        public Vector3 Half { get; private init; }
-
-        public float Radius { get; private init; }
-
-        public JVector[]? Points { get; private init; }
-
-        public Vector3 Shift { get; private init; }
-
-        public HullFeatures? Features { get; private init; }
+        public bool Made;
+        public bool Known;
+        public Kind Kind;
+        public Vector3 Offset;
+        public Quaternion Turn;
+        public Vector3 Half;
+        public float Radius;
+        public JVector[]? Points;
+        public Vector3 Shift;
+        public HullFeatures? Features;
 
         public static Form Of(RigidBodyShape shape)
         {
@@ -378,13 +380,29 @@ internal static class TriggerOverlap
                 inner = placed.OriginalShape;
             }
 
-            return inner switch
+            var form = new Form { Made = true, Offset = offset, Turn = turn };
+            switch (inner)
             {
-                BoxShape box => new Form { Known = true, Kind = Kind.Box, Offset = offset, Turn = turn, Half = box.Size.ToNumerics() / 2f },
-                SphereShape sphere => new Form { Known = true, Kind = Kind.Sphere, Offset = offset, Turn = turn, Radius = sphere.Radius },
-                IHullPoints hull => new Form { Known = true, Kind = Kind.Hull, Offset = offset, Turn = turn, Points = hull.Points, Shift = hull.Shift.ToNumerics(), Features = hull.Features },
-                _ => Unknown,
-            };
+                case BoxShape box:
+                    form.Known = true;
+                    form.Kind = Kind.Box;
+                    form.Half = box.Size.ToNumerics() / 2f;
+                    break;
+                case SphereShape sphere:
+                    form.Known = true;
+                    form.Kind = Kind.Sphere;
+                    form.Radius = sphere.Radius;
+                    break;
+                case IHullPoints hull:
+                    form.Known = true;
+                    form.Kind = Kind.Hull;
+                    form.Points = hull.Points;
+                    form.Shift = hull.Shift.ToNumerics();
+                    form.Features = hull.Features;
+                    break;
+            }
+
+            return form;
         }
     }
 }
