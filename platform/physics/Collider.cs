@@ -97,6 +97,9 @@ public abstract class Collider : Component
     /// </summary>
     internal Transform? Above { get; set; }
 
+    /// <summary>A swept collider's shapes were filed with room in the tree, and nothing has filed them tight since.</summary>
+    internal bool Roomy { get; set; }
+
     internal long AboveVersion { get; set; }
 
     internal Matrix4x4 AboveMatrix { get; set; }

@@ -246,6 +246,7 @@ public sealed partial class PhysicsWorld
         if (j.MotionType != MotionType.Kinematic)
         {
             j.MotionType = MotionType.Kinematic;
+            c.Roomy = false;
         }
 
         if (Vector3.Distance(target, last) > TeleportDistance)
@@ -261,6 +262,7 @@ public sealed partial class PhysicsWorld
             // Starting off: stand at the transform now; from here on velocity keeps it there.
             j.Position = target.ToJitter();
             j.Orientation = targetRotation.ToJitter();
+            c.Roomy = false;
         }
 
         Track(c, j, dt);
@@ -318,6 +320,7 @@ public sealed partial class PhysicsWorld
         j.Velocity = JVector.Zero;
         j.AngularVelocity = JVector.Zero;
         c.Sweeping = false;
+        c.Roomy = false;
     }
 
     /// <summary>Physics-driven bodies write their pose to their transforms.</summary>
