@@ -90,6 +90,24 @@ public abstract class Collider : Component
 
     internal Vector3 BuiltScale { get; set; }
 
+    /// <summary>
+    /// The transform two up from a swept collider's, and its world pose as of <see cref="AboveVersion"/>:
+    /// a piece turns or slides below a part of the track that stays put, which need not be worked
+    /// out again every step.
+    /// </summary>
+    internal Transform? Above { get; set; }
+
+    /// <summary>A swept collider's shapes were filed with room in the tree, and nothing has filed them tight since.</summary>
+    internal bool Roomy { get; set; }
+
+    internal long AboveVersion { get; set; }
+
+    internal Matrix4x4 AboveMatrix { get; set; }
+
+    internal Quaternion AboveRotation { get; set; }
+
+    internal Vector3 AboveScale { get; set; }
+
     /// <summary>Placement in the owning body's space when the shapes were made.</summary>
     internal Vector3 BuiltOffset { get; set; }
 

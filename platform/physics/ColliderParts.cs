@@ -9,21 +9,87 @@ namespace Quendrix.Platform.Physics;
 internal interface IColliderPart
 {
     Collider Collider { get; }
+
+    /// <summary>How the part is filed in Jitter's tree (see <see cref="TreeRoom"/>).</summary>
+    TreeRoom Room { get; }
+
+    /// <summary>What the part is, for the trigger test; made on its first trigger pair.</summary>
+    ref TriggerOverlap.Form Form { get; }
+
+    /// <summary>Puts back the part's own box as it stood before it was filed.</summary>
+    void KeepBox(in JBoundingBox box);
 }
 
 internal sealed class BoxPart(Collider collider, JVector size) : BoxShape(size), IColliderPart
 {
     public Collider Collider { get; } = collider;
+
+    public TreeRoom Room { get; } = new();
+
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
+
+    public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Room.Filing is { } filing)
+        {
+            box = filing;
+            return;
+        }
+
+        base.CalculateBoundingBox(orientation, position, out box);
+    }
 }
 
 internal sealed class SpherePart(Collider collider, float radius) : SphereShape(radius), IColliderPart
 {
     public Collider Collider { get; } = collider;
+
+    public TreeRoom Room { get; } = new();
+
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
+
+    public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Room.Filing is { } filing)
+        {
+            box = filing;
+            return;
+        }
+
+        base.CalculateBoundingBox(orientation, position, out box);
+    }
 }
 
 internal sealed class HullPart(Collider collider, JVector[] points) : HullShape(points), IColliderPart
 {
     public Collider Collider { get; } = collider;
+
+    public TreeRoom Room { get; } = new();
+
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
+
+    public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Room.Filing is { } filing)
+        {
+            box = filing;
+            return;
+        }
+
+        base.CalculateBoundingBox(orientation, position, out box);
+    }
 }
 
 /// <summary>A hull placed off its body's origin, inside an <see cref="OffsetPart"/>.</summary>
@@ -161,8 +227,27 @@ internal sealed class OffsetPart(Collider collider, RigidBodyShape shape, Vector
 {
     public Collider Collider { get; } = collider;
 
+    public TreeRoom Room { get; } = new();
+
+    private TriggerOverlap.Form _form;
+
+    public ref TriggerOverlap.Form Form => ref _form;
+
     /// <summary>Where the shape sits in its body's space, as it was made.</summary>
     public Vector3 Offset { get; } = translation;
 
     public Quaternion Turn { get; } = rotation;
+
+    public void KeepBox(in JBoundingBox box) => WorldBoundingBox = box;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (Room.Filing is { } filing)
+        {
+            box = filing;
+            return;
+        }
+
+        base.CalculateBoundingBox(orientation, position, out box);
+    }
 }

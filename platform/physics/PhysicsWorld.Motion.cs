@@ -16,6 +16,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float CatchUp = 0.1f;
 
+    /// <summary>Room a placed ball is filed with in the tree, each side: a few steps of rolling.</summary>
+    private const float PlacedRoom = 1f;
+
+    /// <summary>Room a moving piece is filed with in the tree past its reach, each side.</summary>
+    private const float PieceRoom = 2f;
+
     /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
     private void PrepareBodies(float dt)
     {
@@ -69,21 +75,29 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Jitter's position and orientation setters each file the body's shapes in the tree anew, so
-    /// setting both costs two of those a step for every placed ball. Their ends are the same when
-    /// the position goes in first without its setter and the orientation's setter files the pose.
-    /// An orientation unchanged to the bit leaves the world inertia as it was, so only the
-    /// position's setter has work to do: forget the contact points and file the shapes. A shape
-    /// still inside the room the tree gave it keeps its place there, as it would after a step;
-    /// the pairs that can meet it are the same either way.
+    /// Jitter's position and orientation setters each file the body's shapes in the tree anew
+    /// and tight, so a placed ball that rolls would leave its place there every step. Their ends
+    /// are the same without them: the pose written, the world inertia of a turned ball worked out
+    /// as Jitter works it out, the contact points forgotten, and the shapes filed (with room, see
+    /// <see cref="TreeRoom"/>) only when they left the box the tree holds them in. A placed ball
+    /// never sleeps, so the setters' waking has nothing to do.
     /// </summary>
     private void PlaceBody(RigidBody j, JVector position, JQuaternion orientation, float dt)
     {
         if (!SameBits(j.Orientation, orientation))
         {
-            j.Data.Position = position;
-            j.Orientation = orientation;
-            return;
+            if (j.MotionType != MotionType.Dynamic || j.AllowedMotion != MotionAxes.All)
+            {
+                j.Data.Position = position;
+                j.Orientation = orientation;
+                return;
+            }
+
+            // What the setter does besides filing the shapes: the world inertia, worked out as
+            // Jitter does, and waking a ball that never sleeps.
+            j.Data.Orientation = orientation;
+            var turn = JMatrix.CreateFromQuaternion(orientation);
+            JSymmetricMatrix.Transform(j.InverseInertia, turn, out j.Data.InverseInertiaWorld);
         }
 
         j.Data.Position = position;
@@ -96,7 +110,14 @@ public sealed partial class PhysicsWorld
             shape.UpdateWorldBoundingBox(dt);
             if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
             {
-                tree.Update(shape, dt);
+                if (shape is IColliderPart part)
+                {
+                    TreeRoom.File(tree, shape, part, TreeRoom.Grown(shape.WorldBoundingBox, PlacedRoom));
+                }
+                else
+                {
+                    tree.Update(shape, dt);
+                }
             }
         }
     }
@@ -147,7 +168,10 @@ public sealed partial class PhysicsWorld
     private void Sweep(Collider c, RigidBody j, float dt)
     {
         var t = c.Tracked;
-        long v = t.Parent is null ? t.Version : ChainVersion(t, null);
+        var parent = t.Parent;
+        var above = parent?.Parent;
+        long aboveVersion = above is null ? 0 : ChainVersion(above, null);
+        long v = parent is null ? t.Version : t.Version + parent.Version + aboveVersion;
         if (v == c.ChainVersion)
         {
             if (!c.Sweeping)
@@ -170,15 +194,38 @@ public sealed partial class PhysicsWorld
         }
 
         c.ChainVersion = v;
-        if (t.LossyScale != c.BuiltScale)
+        Vector3 scale, target;
+        Quaternion targetRotation;
+        if (above is null)
+        {
+            scale = t.LossyScale;
+            target = t.Position;
+            targetRotation = t.Rotation;
+        }
+        else
+        {
+            // The transform's own getters, with what lies above its parent kept from before.
+            if (c.Above != above || c.AboveVersion != aboveVersion)
+            {
+                c.Above = above;
+                c.AboveVersion = aboveVersion;
+                c.AboveMatrix = above.LocalToWorld;
+                c.AboveRotation = above.Rotation;
+                c.AboveScale = above.LossyScale;
+            }
+
+            scale = c.AboveScale * parent!.LocalScale * t.LocalScale;
+            target = Vector3.Transform(t.LocalPosition, parent.LocalMatrix * c.AboveMatrix);
+            targetRotation = Quaternion.Normalize(Quaternion.Normalize(c.AboveRotation * parent.LocalRotation) * t.LocalRotation);
+        }
+
+        if (scale != c.BuiltScale)
         {
             c.ShapeDirty = true;
             _structureDirty = true;
             return;
         }
 
-        var target = t.Position;
-        var targetRotation = t.Rotation;
         var last = c.Target;
         var lastRotation = c.TargetRotation;
         float took = (float)(_observedAt - c.TargetTime);
@@ -199,6 +246,7 @@ public sealed partial class PhysicsWorld
         if (j.MotionType != MotionType.Kinematic)
         {
             j.MotionType = MotionType.Kinematic;
+            c.Roomy = false;
         }
 
         if (Vector3.Distance(target, last) > TeleportDistance)
@@ -214,9 +262,46 @@ public sealed partial class PhysicsWorld
             // Starting off: stand at the transform now; from here on velocity keeps it there.
             j.Position = target.ToJitter();
             j.Orientation = targetRotation.ToJitter();
+            c.Roomy = false;
         }
 
         Track(c, j, dt);
+    }
+
+    /// <summary>
+    /// A sweeping piece stays filed in a box that holds it however it turns, and some way past;
+    /// filed anew when it has moved out of that, or the tree filed it tight again.
+    /// </summary>
+    private void KeepRoom(RigidBody j)
+    {
+        var tree = _world.DynamicTree;
+        var nodes = tree.Nodes;
+        var position = j.Position;
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape is not IColliderPart part)
+            {
+                continue;
+            }
+
+            var room = part.Room;
+            if (room.Reach > 0f
+                && nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Equals(new Jitter2.Collision.TreeBox(room.Box))
+                && JBoundingBox.Contains(room.Box, TreeRoom.Around(position, room.Reach)))
+            {
+                continue;
+            }
+
+            if (room.Reach == 0f)
+            {
+                var box = shape.WorldBoundingBox;
+                room.Reach = JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length() * 1.001f;
+            }
+
+            TreeRoom.File(tree, shape, part, TreeRoom.Around(position, room.Reach + PieceRoom));
+        }
     }
 
     private static void Track(Collider c, RigidBody j, float dt)
@@ -235,6 +320,7 @@ public sealed partial class PhysicsWorld
         j.Velocity = JVector.Zero;
         j.AngularVelocity = JVector.Zero;
         c.Sweeping = false;
+        c.Roomy = false;
     }
 
     /// <summary>Physics-driven bodies write their pose to their transforms.</summary>

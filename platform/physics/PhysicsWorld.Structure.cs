@@ -118,6 +118,8 @@ public sealed partial class PhysicsWorld
             {
                 // Same owner, other parents: the chain of transforms to watch has changed.
                 c.ChainVersion = -1;
+                c.Above = null;
+                c.Roomy = false;
                 if (c.OwnBody is not null)
                 {
                     Queue(c);
@@ -230,6 +232,8 @@ public sealed partial class PhysicsWorld
                 c.TargetRotation = t.Rotation;
                 c.TargetTime = _observedAt;
                 c.ChainVersion = ChainVersion(t, null);
+                c.Above = null;
+                c.Roomy = false;
 
                 // Placed now, as a look at this step would leave it; looked at again when it moves.
                 c.LookedAt = StepCount;

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
             looking.Sort(JoinOrder);
         }
 
+        bool refiled = _world.DynamicTree.UpdatedProxyCount != 0;
         for (int i = 0; i < looking.Count; i++)
         {
             var c = looking[i];
@@ -132,6 +133,13 @@ public sealed partial class PhysicsWorld
             Sweep(c, j, dt);
             if (c.Sweeping)
             {
+                // Only the tree files a piece tight again, when it left its room, or a setter did.
+                if (refiled || !c.Roomy)
+                {
+                    KeepRoom(j);
+                    c.Roomy = true;
+                }
+
                 Queue(c);
             }
         }

@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = filter;
         _world.NarrowPhaseFilter = filter;
         _world.DynamicTree.Filter = PairHasBody;
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _rayPre = RayPre;
         _rayPost = RayPost;
         Array.Fill(_layerMasks, uint.MaxValue);

@@ -270,7 +270,7 @@ internal static class TriggerOverlap
     private static float Reach(ReadOnlySpan<Vector3> boxAxes, Vector3 half, Vector3 axis) =>
         (half.X * MathF.Abs(Vector3.Dot(boxAxes[0], axis))) + (half.Y * MathF.Abs(Vector3.Dot(boxAxes[1], axis))) + (half.Z * MathF.Abs(Vector3.Dot(boxAxes[2], axis)));
 
-    private enum Kind
+    internal enum Kind
     {
         Box,
         Sphere,
@@ -318,8 +318,58 @@ internal static class TriggerOverlap
                 return false;
             }
 
+            // What a part is made of never changes: looked up once per part, not per pair and step.
+            var own = default(Form);
+            ref var form = ref own;
+            if (shape is IColliderPart part)
+            {
+                form = ref part.Form;
+            }
+
+            if (!form.Made)
+            {
+                form = Form.Of(shape);
+            }
+
+            if (!form.Known)
+            {
+                return false;
+            }
+
             var position = body.Position.ToNumerics();
             var rotation = body.Orientation.ToNumerics();
+            var center = position + Vector3.Transform(form.Offset, rotation);
+            switch (form.Kind)
+            {
+                case Kind.Box:
+                    solid = new Solid(Kind.Box, center, rotation * form.Turn, form.Half, 0f);
+                    return true;
+                case Kind.Sphere:
+                    solid = new Solid(Kind.Sphere, center, rotation, Vector3.Zero, form.Radius);
+                    return true;
+                default:
+                    solid = new Solid(Kind.Hull, center, rotation * form.Turn, Vector3.Zero, 0f, form.Points, form.Shift, form.Features);
+                    return true;
+            }
+        }
+    }
+
+    /// <summary>What a box, sphere or hull part is, in its body's space; kept in the part, so making it allocates nothing.</summary>
+    internal struct Form
+    {
+        public bool Made;
+        public bool Known;
+        public Kind Kind;
+        public Vector3 Offset;
+        public Quaternion Turn;
+        public Vector3 Half;
+        public float Radius;
+        public JVector[]? Points;
+        public Vector3 Shift;
+        public HullFeatures? Features;
+
+        public static Form Of(RigidBodyShape shape)
+        {
             var offset = Vector3.Zero;
             var turn = Quaternion.Identity;
             RigidBodyShape inner = shape;
@@ -330,21 +380,29 @@ internal static class TriggerOverlap
                 inner = placed.OriginalShape;
             }
 
-            var center = position + Vector3.Transform(offset, rotation);
+            var form = new Form { Made = true, Offset = offset, Turn = turn };
             switch (inner)
             {
                 case BoxShape box:
-                    solid = new Solid(Kind.Box, center, rotation * turn, box.Size.ToNumerics() / 2f, 0f);
-                    return true;
+                    form.Known = true;
+                    form.Kind = Kind.Box;
+                    form.Half = box.Size.ToNumerics() / 2f;
+                    break;
                 case SphereShape sphere:
-                    solid = new Solid(Kind.Sphere, center, rotation, Vector3.Zero, sphere.Radius);
-                    return true;
+                    form.Known = true;
+                    form.Kind = Kind.Sphere;
+                    form.Radius = sphere.Radius;
+                    break;
                 case IHullPoints hull:
-                    solid = new Solid(Kind.Hull, center, rotation * turn, Vector3.Zero, 0f, hull.Points, hull.Shift.ToNumerics(), hull.Features);
-                    return true;
-                default:
-                    return false;
+                    form.Known = true;
+                    form.Kind = Kind.Hull;
+                    form.Points = hull.Points;
+                    form.Shift = hull.Shift.ToNumerics();
+                    form.Features = hull.Features;
+                    break;
             }
+
+            return form;
         }
     }
 }

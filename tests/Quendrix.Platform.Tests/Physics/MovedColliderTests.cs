@@ -45,6 +45,32 @@ public sealed class MovedColliderTests
         Assert.True(HitsAt(scene, 3f));
     }
 
+    /// <summary>A piece that keeps turning is held in a roomy box in the tree, yet found only where it reaches.</summary>
+    [Fact]
+    public void A_turning_piece_is_found_only_where_it_now_reaches()
+    {
+        using var scene = new PhysicsScene();
+        var top = scene.Engine.CreateObject("top");
+        top.Transform.Position = new Vector3(10, 0, 0);
+        var hub = scene.Engine.CreateObject("hub", top);
+        scene.Box("piece", Vector3.Zero, new Vector3(2, 0.2f, 0.2f), parent: hub);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            hub.Transform.RotateSelf(0f, 3f, 0f);
+            scene.Host.RunFrames(1);
+        }
+
+        // A quarter turn: the arm lies along z now, and nothing of it is left along x.
+        var found = new List<Quendrix.Platform.Physics.Collider>();
+        Assert.Equal(0, scene.Physics.CollidersInBounds(new Vector3(11.2f, -0.5f, -0.5f), new Vector3(12.5f, 0.5f, 0.5f), found));
+        Assert.Equal(1, scene.Physics.CollidersInBounds(new Vector3(9.8f, -0.5f, 0.6f), new Vector3(10.2f, 0.5f, 0.8f), found));
+        Assert.True(Hits(scene, new Vector3(10f, 5f, 0.9f)));
+        Assert.False(Hits(scene, new Vector3(10.9f, 5f, 0f)));
+    }
+
+    private static bool Hits(PhysicsScene scene, Vector3 from) =>
+        scene.Physics.Raycast(from, -Vector3.UnitY, out var hit, maxDistance: 10f) && hit.Object.Name == "piece";
+
     private static bool HitsAt(PhysicsScene scene, float x) =>
         scene.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, out var hit, maxDistance: 10f) && hit.Object.Name == "piece";
 }
