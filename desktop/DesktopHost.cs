@@ -351,11 +351,11 @@ internal sealed partial class DesktopHost
             elapsed += delta;
             if (frames > 0 && elapsed > _options.StatsAfter)
             {
-                stats.Add(real, SteadyRace(ref raceClock, engine.Time.Seconds));
+                long allocated = stats.Add(real, SteadyRace(ref raceClock, engine.Time.Seconds));
                 if (frameLog is not null)
                 {
                     // GetFrameTime is the frame just ended: log it with what that frame did.
-                    frameLog.Add(real, engine.Scenes.ActiveName, covered, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads);
+                    frameLog.Add(real, engine.Scenes.ActiveName, covered, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads, allocated);
                     meshUploads = scene.MeshUploads;
                     textureUploads = textures.Uploads;
                 }

@@ -4,7 +4,7 @@ using System.Text;
 namespace Quendrix.Desktop;
 
 /// <summary>
-/// Every frame's real time with what it did (--frame-log FILE): uploads and garbage collections: finds the one frame that stalls,
+/// Every frame's real time with what it did (--frame-log FILE): uploads, bytes allocated and garbage collections: finds the one frame that stalls or allocates,
 /// which the closing line's median and p95 hide. Written once, after the frame loop.
 /// </summary>
 internal sealed class FrameLog
@@ -18,7 +18,7 @@ internal sealed class FrameLog
     public int Count => _count;
 
     /// <summary>Records frame <c>Count</c>: what it took and what it uploaded; frames past the capacity are dropped.</summary>
-    public void Add(float seconds, string? scene, bool covered, int meshUploads, int textureUploads)
+    public void Add(float seconds, string? scene, bool covered, int meshUploads, int textureUploads, long allocated)
     {
         // The oldest generation collected since the last row: a collection can be the stall.
         int gc = -1;
@@ -34,22 +34,22 @@ internal sealed class FrameLog
 
         if (_count < Capacity)
         {
-            _rows[_count++] = new Row(seconds, scene, covered, meshUploads, textureUploads, gc);
+            _rows[_count++] = new Row(seconds, scene, covered, meshUploads, textureUploads, gc, allocated);
         }
     }
 
     /// <summary>One tab-separated line a frame under a header; the first frame (start-up) is frame 0.</summary>
     public string Text()
     {
-        var sb = new StringBuilder("frame\tms\tscene\tcovered\tmeshes\ttextures\tgc\n");
+        var sb = new StringBuilder("frame\tms\tscene\tcovered\tmeshes\ttextures\tgc\tbytes\n");
         for (int i = 0; i < _count; i++)
         {
             var r = _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\t{r.Allocated}\n");
         }
 
         return sb.ToString();
     }
 
-    private readonly record struct Row(float Seconds, string? Scene, bool Covered, int MeshUploads, int TextureUploads, int Gc);
+    private readonly record struct Row(float Seconds, string? Scene, bool Covered, int MeshUploads, int TextureUploads, int Gc, long Allocated);
 }

@@ -20,15 +20,17 @@ internal sealed class FrameStats
     /// <summary>
     /// Called once a frame: <paramref name="seconds"/> is the frame's real time; <paramref name="steady"/>
     /// when it was a steady race frame (counted apart: loads and panels allocate, a race must not).
+    /// Returns the bytes the frame thread allocated since the last call.
     /// </summary>
-    public void Add(float seconds, bool steady = false)
+    public long Add(float seconds, bool steady = false)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long since = allocated - _allocatedAtLast;
         if (++_seen <= Warmup)
         {
             _allocatedAtWarmup = allocated;
             _allocatedAtLast = allocated;
-            return;
+            return since;
         }
 
         // The average hides whether a race runs clean: loads allocate megabytes in a few frames.
@@ -43,6 +45,7 @@ internal sealed class FrameStats
         _allocatedAtLast = allocated;
         _samples[_count % Capacity] = seconds;
         _count++;
+        return since;
     }
 
     public string Summary()

@@ -115,26 +115,13 @@ internal interface IHullPoints
 internal abstract class HullShape(JVector[] points) : RigidBodyShape, IHullPoints
 {
     private readonly PointCloudShape _hull = HullTemplates.For(points);
-    private HullFeatures? _features;
-    private bool _featuresKnown;
 
     public JVector[] Points { get; } = points;
 
     public JVector Shift => _hull.Shift;
 
-    public HullFeatures? Features
-    {
-        get
-        {
-            if (!_featuresKnown)
-            {
-                _features = HullTemplates.FeaturesFor(Points);
-                _featuresKnown = true;
-            }
-
-            return _features;
-        }
-    }
+    // Worked out with the shape, as the level builds: the first trigger test on a hull comes mid-race.
+    public HullFeatures? Features { get; } = HullTemplates.FeaturesFor(points);
 
     public override void SupportMap(in JVector direction, out JVector result) => _hull.SupportMap(direction, out result);
 
