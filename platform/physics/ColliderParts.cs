@@ -34,13 +34,10 @@ internal sealed class BoxPart(Collider collider, JVector size) : BoxShape(size),
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (Room.Filing is { } filing)
+        if (!Room.Files(out box))
         {
-            box = filing;
-            return;
+            base.CalculateBoundingBox(orientation, position, out box);
         }
-
-        base.CalculateBoundingBox(orientation, position, out box);
     }
 }
 
@@ -58,13 +55,10 @@ internal sealed class SpherePart(Collider collider, float radius) : SphereShape(
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (Room.Filing is { } filing)
+        if (!Room.Files(out box))
         {
-            box = filing;
-            return;
+            base.CalculateBoundingBox(orientation, position, out box);
         }
-
-        base.CalculateBoundingBox(orientation, position, out box);
     }
 }
 
@@ -82,13 +76,10 @@ internal sealed class HullPart(Collider collider, JVector[] points) : HullShape(
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (Room.Filing is { } filing)
+        if (!Room.Files(out box))
         {
-            box = filing;
-            return;
+            base.CalculateBoundingBox(orientation, position, out box);
         }
-
-        base.CalculateBoundingBox(orientation, position, out box);
     }
 }
 
@@ -229,12 +220,9 @@ internal sealed class OffsetPart(Collider collider, RigidBodyShape shape, Vector
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        if (Room.Filing is { } filing)
+        if (!Room.Files(out box))
         {
-            box = filing;
-            return;
+            base.CalculateBoundingBox(orientation, position, out box);
         }
-
-        base.CalculateBoundingBox(orientation, position, out box);
     }
 }

@@ -17,6 +17,13 @@ internal sealed class TreeRoom
     /// <summary>While set, the box the part hands the tree instead of its own.</summary>
     public JBoundingBox? Filing { get; set; }
 
+    /// <summary>The box the tree is being given right now, if any: a part answers with it instead of its own.</summary>
+    public bool Files(out JBoundingBox box)
+    {
+        box = Filing.GetValueOrDefault();
+        return Filing.HasValue;
+    }
+
     /// <summary>The box the part was last filed in here.</summary>
     public JBoundingBox Box { get; set; }
 
