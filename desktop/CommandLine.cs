@@ -27,7 +27,7 @@ internal static class CommandLine
           --uncapped            draw as fast as possible, whatever rate the game asks for
           --stats-after S       the closing line's frame times count only frames after S seconds (as --exit-after counts them)
           --step SECONDS        advance the game by exactly this much each frame (repeatable screenshots)
-          --frame-log FILE      write every frame's real time (and what it uploaded) to FILE on quitting
+          --frame-log FILE      write every frame's real time (what it uploaded, allocated and compiled) to FILE on quitting
           --no-msaa             no multisampling for this run (halves the cost on a software renderer)
           --graphics low|high   store the graphics choices (smooth edges, shadows, water) as the settings panel would:
                                 low = no smooth edges, 1024 shadow map with a 4-texel filter, simple water;

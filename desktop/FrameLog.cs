@@ -4,7 +4,7 @@ using System.Text;
 namespace Quendrix.Desktop;
 
 /// <summary>
-/// Every frame's real time with what it did (--frame-log FILE): uploads, bytes allocated and garbage collections: finds the one frame that stalls or allocates,
+/// Every frame's real time with what it did (--frame-log FILE): uploads, bytes allocated, garbage collections and code compiled on the frame thread: finds the one frame that stalls or allocates,
 /// which the closing line's median and p95 hide. Written once, after the frame loop.
 /// </summary>
 internal sealed class FrameLog
@@ -14,6 +14,8 @@ internal sealed class FrameLog
     private readonly Row[] _rows = new Row[Capacity];
     private readonly int[] _collections = new int[3];
     private int _count;
+    private long _jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+    private TimeSpan _jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
 
     public int Count => _count;
 
@@ -32,24 +34,32 @@ internal sealed class FrameLog
             }
         }
 
+        // Methods compiled on the frame thread: a first call's compile is a stall no warm-up caught.
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int methods = (int)(jitted - _jitted);
+        float jitMs = (float)(jitTime - _jitTime).TotalMilliseconds;
+        _jitted = jitted;
+        _jitTime = jitTime;
+
         if (_count < Capacity)
         {
-            _rows[_count++] = new Row(seconds, scene, covered, meshUploads, textureUploads, gc, allocated);
+            _rows[_count++] = new Row(seconds, scene, covered, meshUploads, textureUploads, gc, allocated, methods, jitMs);
         }
     }
 
     /// <summary>One tab-separated line a frame under a header; the first frame (start-up) is frame 0.</summary>
     public string Text()
     {
-        var sb = new StringBuilder("frame\tms\tscene\tcovered\tmeshes\ttextures\tgc\tbytes\n");
+        var sb = new StringBuilder("frame\tms\tscene\tcovered\tmeshes\ttextures\tgc\tbytes\tjit\tjit_ms\n");
         for (int i = 0; i < _count; i++)
         {
             var r = _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\t{r.Allocated}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\t{r.Allocated}\t{r.Jitted}\t{r.JitMs:0.00}\n");
         }
 
         return sb.ToString();
     }
 
-    private readonly record struct Row(float Seconds, string? Scene, bool Covered, int MeshUploads, int TextureUploads, int Gc, long Allocated);
+    private readonly record struct Row(float Seconds, string? Scene, bool Covered, int MeshUploads, int TextureUploads, int Gc, long Allocated, int Jitted, float JitMs);
 }

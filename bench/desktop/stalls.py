@@ -25,4 +25,4 @@ for path in args:
         if ms[i] > limit:
             around = statistics.median(ms[max(1, i - 10):i] + ms[i + 1:i + 11])
             kind = "spike" if ms[i] > 2 * around else "slow"
-            print(f"  frame {i}: {ms[i]:.1f} ms ({kind}; median around {around:.1f}) scene {r[2]} covered {r[3]} meshes {r[4]} textures {r[5]} gc {r[6] if len(r) > 6 else '-'}")
+            print(f"  frame {i}: {ms[i]:.1f} ms ({kind}; median around {around:.1f}) scene {r[2]} covered {r[3]} meshes {r[4]} textures {r[5]} gc {r[6] if len(r) > 6 else '-'} jit {r[8] if len(r) > 8 else '-'}")

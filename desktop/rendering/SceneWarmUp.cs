@@ -13,6 +13,7 @@ internal sealed class SceneWarmUp
     private WarmPass _last = WarmPass.All;
     private long _spent = -1;
     private int _released;
+    private int _trimmedLoad = -1;
     private (int Textures, ShadowQuality Shadows, int Size, int Taps) _warmedFor = (-1, default, 0, 0);
 
     /// <summary>Called on a covered frame after the preload; <paramref name="uploaded"/>: the preload has nothing left.</summary>
@@ -40,7 +41,14 @@ internal sealed class SceneWarmUp
                 }
                 else if (_released == 1)
                 {
-                    SystemMemory.TrimNativeHeap();
+                    // Once a load: a second trim (new textures warmed later in the same load) hands
+                    // back what the whole-view draw mapped in, and that draw then faults it all in again.
+                    if (_trimmedLoad != engine.Scenes.LoadCount)
+                    {
+                        SystemMemory.TrimNativeHeap();
+                        _trimmedLoad = engine.Scenes.LoadCount;
+                    }
+
                     _released = 2;
                 }
                 else if (_released == 2)

@@ -7,10 +7,12 @@ using Quendrix.Platform.Storage;
 namespace Quendrix.Platform.Physics;
 
 /// <summary>
-/// Plays a second of a throw-away world through what a race's first steps do: a ball dropped on a
-/// floor and rolled into a sweeping mover, over a ramp and through a trigger, with a ray cast a
-/// frame. A window runs it on a worker at start-up, so the code of the first step and the first
-/// contact is compiled before the race needs it instead of stalling the race's first frames.
+/// Plays a second of a throw-away world through what a race's first steps do: two balls dropped
+/// side by side on a floor (contacts that begin in the same step, so their order is sorted), out of
+/// a start box and through a gate (triggers entered and left together), over a ramp, one into a
+/// sweeping mover, with rays cast a frame. A window runs it on a worker at start-up, so the code of
+/// the first step, the first contact and the first trigger is compiled before the race needs it
+/// instead of stalling the race's first frame shown.
 /// </summary>
 /// <remarks>
 /// Shares nothing with any other engine: its own store, no network, no sound. The physics library
@@ -22,8 +24,11 @@ public static class PhysicsWarmUp
     /// <summary>Frames played: 0.02 s each, long enough for a landing, a knock and a trigger.</summary>
     public const int Frames = 60;
 
-    /// <summary>Plays the world; returns the contacts the ball began (a check that it touched).</summary>
-    public static int Run()
+    /// <summary>What the warm-up's world went through: a check that it reached each path.</summary>
+    public readonly record struct Touches(int ContactsBegun, int ContactsEnded, int TriggersEntered, int TriggersLeft, int RayHits);
+
+    /// <summary>Plays the world.</summary>
+    public static Touches Run()
     {
         using var engine = new Engine(new EngineOptions
         {
@@ -31,7 +36,7 @@ public static class PhysicsWarmUp
             HttpTransport = HttpClientTransport.LoopbackOnly(),
             Seed = 1,
         });
-        Toucher? ball = null;
+        var balls = new List<Toucher>();
         Transform? mover = null;
         engine.Build(() =>
         {
@@ -46,43 +51,63 @@ public static class PhysicsWarmUp
                 new(-1f, 0f, 0f), new(1f, 0f, 0f), new(-1f, 0f, 2f), new(1f, 0f, 2f), new(-1f, 0.3f, 2f), new(1f, 0.3f, 2f),
             ]);
 
-            var gate = engine.CreateObject("Gate");
-            gate.Transform.Position = new Vector3(0f, 0.5f, 9f);
-            var trigger = gate.AddComponent<BoxCollider>();
-            trigger.Size = new Vector3(4f, 2f, 1f);
-            trigger.IsTrigger = true;
+            Trigger("Start", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 1.5f));
+            Trigger("Gate", new Vector3(0f, 0.5f, 2.5f), new Vector3(4f, 2f, 1f));
 
             var sweeper = engine.CreateObject("Mover");
-            sweeper.Transform.Position = new Vector3(-1.5f, 0.5f, 3f);
+            sweeper.Transform.Position = new Vector3(-1.5f, 0.5f, 4.5f);
             sweeper.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.4f);
             mover = sweeper.Transform;
 
-            var b = engine.CreateObject("Ball");
-            b.Transform.Position = new Vector3(0f, 1.5f, 0f);
-            var body = b.AddComponent<PhysicsBody>();
-            body.Velocity = new Vector3(0f, 0f, 6f);
-            b.AddComponent<SphereCollider>();
-            ball = b.AddComponent<Toucher>();
+            foreach (float x in (ReadOnlySpan<float>)[-0.6f, 0.6f])
+            {
+                var b = engine.CreateObject("Ball");
+                b.Transform.Position = new Vector3(x, 0.8f, 0f);
+                var body = b.AddComponent<PhysicsBody>();
+                body.Velocity = new Vector3(0f, 0f, 6f);
+                b.AddComponent<SphereCollider>();
+                balls.Add(b.AddComponent<Toucher>());
+            }
         });
 
+        var hits = new List<RaycastHit>();
+        int rayHits = 0;
         for (int i = 0; i < Frames; i++)
         {
-            mover!.Position = new Vector3(-1.5f + (i * 0.05f), 0.5f, 3f);
+            mover!.Position = new Vector3(-1.5f + (i * 0.05f), 0.5f, 4.5f);
             engine.RunFrame(0.02f);
-            engine.Physics.Raycast(ball!.Transform.Position, -Vector3.UnitY, out _, 5f);
+            engine.Physics.Raycast(balls[0].Transform.Position, -Vector3.UnitY, out _, 5f);
+            rayHits += engine.Physics.RaycastAll(balls[1].Transform.Position, Vector3.UnitZ, 6f, hits);
         }
 
-        return ball!.Began;
+        return new Touches(balls.Sum(b => b.Begun), balls.Sum(b => b.Ended), balls.Sum(b => b.Entered), balls.Sum(b => b.Left), rayHits);
+
+        void Trigger(string name, Vector3 at, Vector3 size)
+        {
+            var gate = engine.CreateObject(name);
+            gate.Transform.Position = at;
+            var trigger = gate.AddComponent<BoxCollider>();
+            trigger.Size = size;
+            trigger.IsTrigger = true;
+        }
     }
 
     private sealed class Toucher : Component
     {
-        public int Began { get; private set; }
+        public int Begun { get; private set; }
 
-        protected override void OnContactBegin(Contact contact) => Began++;
+        public int Ended { get; private set; }
 
-        protected override void OnContactEnd(Contact contact) => _ = contact.Other;
+        public int Entered { get; private set; }
 
-        protected override void OnTriggerEnter(Collider other) => Began++;
+        public int Left { get; private set; }
+
+        protected override void OnContactBegin(Contact contact) => Begun++;
+
+        protected override void OnContactEnd(Contact contact) => Ended++;
+
+        protected override void OnTriggerEnter(Collider other) => Entered++;
+
+        protected override void OnTriggerExit(Collider other) => Left++;
     }
 }

@@ -4,11 +4,17 @@ namespace Quendrix.Platform.Tests.Physics;
 
 public class WarmUpTests
 {
-    /// <summary>A warm-up whose ball never lands compiles none of the contact code it is there for.</summary>
+    /// <summary>A path the warm-up's world never reaches is compiled on the race's first frame shown instead.</summary>
     [Fact]
-    public void The_warm_up_ball_lands_touches_and_passes_the_trigger()
+    public void The_warm_up_balls_land_leave_a_contact_and_pass_both_triggers()
     {
-        // Floor, ramp, mover and gate: at least a landing and the gate.
-        Assert.True(PhysicsWarmUp.Run() >= 2);
+        var touches = PhysicsWarmUp.Run();
+
+        Assert.True(touches.ContactsBegun >= 2, $"begun {touches.ContactsBegun}");
+        Assert.True(touches.ContactsEnded >= 1, $"ended {touches.ContactsEnded}");
+        // Both balls through the start box and the gate, entered and left.
+        Assert.Equal(4, touches.TriggersEntered);
+        Assert.Equal(4, touches.TriggersLeft);
+        Assert.True(touches.RayHits > 0);
     }
 }
