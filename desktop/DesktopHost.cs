@@ -351,11 +351,12 @@ internal sealed partial class DesktopHost
             elapsed += delta;
             if (frames > 0 && elapsed > _options.StatsAfter)
             {
-                long allocated = stats.Add(real, SteadyRace(ref raceClock, engine.Time.Seconds));
+                bool steady = SteadyRace(ref raceClock, engine.Time.Seconds);
+                long allocated = stats.Add(real, steady);
                 if (frameLog is not null)
                 {
                     // GetFrameTime is the frame just ended: log it with what that frame did.
-                    frameLog.Add(real, engine.Scenes.ActiveName, covered, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads, allocated);
+                    frameLog.Add(real, engine.Scenes.ActiveName, covered, steady, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads, allocated);
                     meshUploads = scene.MeshUploads;
                     textureUploads = textures.Uploads;
                 }

@@ -19,8 +19,8 @@ internal sealed class FrameLog
 
     public int Count => _count;
 
-    /// <summary>Records frame <c>Count</c>: what it took and what it uploaded; frames past the capacity are dropped.</summary>
-    public void Add(float seconds, string? scene, bool covered, int meshUploads, int textureUploads, long allocated)
+    /// <summary>Records frame <c>Count</c>: what it took, whether it was a steady race frame and what it uploaded; frames past the capacity are dropped.</summary>
+    public void Add(float seconds, string? scene, bool covered, bool steady, int meshUploads, int textureUploads, long allocated)
     {
         // The oldest generation collected since the last row: a collection can be the stall.
         int gc = -1;
@@ -44,22 +44,22 @@ internal sealed class FrameLog
 
         if (_count < Capacity)
         {
-            _rows[_count++] = new Row(seconds, scene, covered, meshUploads, textureUploads, gc, allocated, methods, jitMs);
+            _rows[_count++] = new Row(seconds, scene, covered, steady, meshUploads, textureUploads, gc, allocated, methods, jitMs);
         }
     }
 
     /// <summary>One tab-separated line a frame under a header; the first frame (start-up) is frame 0.</summary>
     public string Text()
     {
-        var sb = new StringBuilder("frame\tms\tscene\tcovered\tmeshes\ttextures\tgc\tbytes\tjit\tjit_ms\n");
+        var sb = new StringBuilder("frame\tms\tscene\tcovered\tsteady\tmeshes\ttextures\tgc\tbytes\tjit\tjit_ms\n");
         for (int i = 0; i < _count; i++)
         {
             var r = _rows[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\t{r.Allocated}\t{r.Jitted}\t{r.JitMs:0.00}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{r.Seconds * 1000f:0.00}\t{r.Scene ?? "-"}\t{(r.Covered ? 1 : 0)}\t{(r.Steady ? 1 : 0)}\t{r.MeshUploads}\t{r.TextureUploads}\t{(r.Gc < 0 ? "-" : r.Gc)}\t{r.Allocated}\t{r.Jitted}\t{r.JitMs:0.00}\n");
         }
 
         return sb.ToString();
     }
 
-    private readonly record struct Row(float Seconds, string? Scene, bool Covered, int MeshUploads, int TextureUploads, int Gc, long Allocated, int Jitted, float JitMs);
+    private readonly record struct Row(float Seconds, string? Scene, bool Covered, bool Steady, int MeshUploads, int TextureUploads, int Gc, long Allocated, int Jitted, float JitMs);
 }

@@ -15,7 +15,13 @@ if args[:1] == ["--limit"]:
     args = args[2:]
 for path in args:
     with open(path, encoding="utf-8") as f:
-        rows = [line.rstrip("\n").split("\t") for line in f][1:]
+        lines = [line.rstrip("\n").split("\t") for line in f]
+    # By name: older logs have fewer columns.
+    head, rows = lines[0], lines[1:]
+
+    def col(r, name):
+        return r[head.index(name)] if name in head and head.index(name) < len(r) else "-"
+
     ms = [float(r[1]) for r in rows]
     rest = sorted(ms[1:])
     n = len(rest)
@@ -25,4 +31,4 @@ for path in args:
         if ms[i] > limit:
             around = statistics.median(ms[max(1, i - 10):i] + ms[i + 1:i + 11])
             kind = "spike" if ms[i] > 2 * around else "slow"
-            print(f"  frame {i}: {ms[i]:.1f} ms ({kind}; median around {around:.1f}) scene {r[2]} covered {r[3]} meshes {r[4]} textures {r[5]} gc {r[6] if len(r) > 6 else '-'} jit {r[8] if len(r) > 8 else '-'}")
+            print(f"  frame {i}: {ms[i]:.1f} ms ({kind}; median around {around:.1f}) scene {col(r, 'scene')} covered {col(r, 'covered')} meshes {col(r, 'meshes')} textures {col(r, 'textures')} gc {col(r, 'gc')} jit {col(r, 'jit')}")

@@ -44,7 +44,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
     private bool _software;
-    private readonly HashSet<uint> _oneLevel = [];
+    // Room for every texture the game has (about a hundred): one first drawn mid-race must not grow the set.
+    private readonly HashSet<uint> _oneLevel = new(256);
     private int _sizedFor = -1;
     private WarmPass _warming = WarmPass.None;
 
@@ -485,7 +486,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void SizeLists(IReadOnlyList<Quendrix.Platform.Scene.SceneObject> objects)
     {
         _sizedFor = objects.Count;
-        int casters = 0, opaque = 0, transparent = 0;
+        int casters = 0, all = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             var components = objects[i].Components;
@@ -493,17 +494,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (components[j] is MeshRenderer renderer)
                 {
-                    bool seeThrough = renderer.SharedMaterial.Transparent;
-                    casters += renderer.CastShadows && !seeThrough ? 1 : 0;
-                    opaque += seeThrough ? 0 : 1;
-                    transparent += seeThrough ? 1 : 0;
+                    all++;
+                    casters += renderer.CastShadows ? 1 : 0;
                 }
             }
         }
 
+        // A material can turn see-through and back (a ball fading in): either list may hold any of them.
         Grow(_casters, casters);
-        Grow(_opaque, opaque);
-        Grow(_transparent, transparent);
+        Grow(_opaque, all);
+        Grow(_transparent, all);
 
         static void Grow(List<DrawItem> list, int count)
         {

@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Scene;
 
@@ -94,6 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ShrinkPairSet(_world.DynamicTree);
         FillArbiterPool();
         PrimeIslandSplit();
+        PrimeNarrowPhase();
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -242,6 +244,26 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Remove(joint);
         _world.Remove(a);
         _world.Remove(b);
+    }
+
+    /// <summary>
+    /// Jitter's deep-contact solver keeps its polytope's buffers per thread (35 KB), made by the
+    /// first contact on the thread that needs them: mid-race, when a ball first sinks into a piece.
+    /// One such test of two overlapping boxes, on the thread that makes the world, makes them; it
+    /// uses no shape of the world's.
+    /// </summary>
+    private static void PrimeNarrowPhase()
+    {
+        var box = new UnitBox();
+        _ = NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.3f, 0.2f, 0.1f), out _, out _, out _, out _);
+    }
+
+    private readonly struct UnitBox : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) =>
+            result = new JVector(MathF.CopySign(0.5f, direction.X), MathF.CopySign(0.5f, direction.Y), MathF.CopySign(0.5f, direction.Z));
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
     /// <summary>
