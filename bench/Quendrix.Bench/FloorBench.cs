@@ -27,12 +27,14 @@ public static class FloorBench
             warm.Run(capSeconds: 240);
         }
 
-        double make = 0, before = 0, racing = 0, close = 0;
+        double make = 0, build = 0, before = 0, racing = 0, close = 0;
+        long buildFrames = 0;
         long frames = 0, preFrames = 0;
         var paused = GC.GetTotalPauseDuration();
         long allocated = GC.GetTotalAllocatedBytes();
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var marks = new FrameMarks();
         var wall = Stopwatch.StartNew();
         for (int seed = 1; seed <= races; seed++)
         {
@@ -40,20 +42,27 @@ public static class FloorBench
             var race = new RaceRunner(level, seed, autoplay: true);
             long t1 = Stopwatch.GetTimestamp(), t2 = 0;
             long f0 = race.Host.Engine.Time.Frame;
+            race.Host.RunUntil(() => Quendrix.Game.Levels.InstantiatePlayers.Instance is { Built: true }, 5000);
+            long tb = Stopwatch.GetTimestamp();
+            marks.Attach(race);
+            buildFrames += race.Host.Engine.Time.Frame - f0;
             race.Run(capSeconds: 240, () =>
             {
                 if (t2 == 0)
                 {
                     t2 = Stopwatch.GetTimestamp();
                     preFrames += race.Host.Engine.Time.Frame - f0 - 1;
+                    marks.Racing();
                 }
             });
             long t3 = Stopwatch.GetTimestamp();
+            marks.Detach();
             frames += race.Frames;
             race.Dispose();
             long t4 = Stopwatch.GetTimestamp();
             make += Ms(t1 - t0);
-            before += Ms(t2 - t1);
+            build += Ms(tb - t1);
+            before += Ms(t2 - tb);
             racing += Ms(t3 - t2);
             close += Ms(t4 - t3);
         }
@@ -62,8 +71,10 @@ public static class FloorBench
         double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         paused = GC.GetTotalPauseDuration() - paused;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
-        double perRace = (make + before + racing + close) / races;
-        output.WriteLine($"level {level}: {races} races of the built-in player, {races / seconds:0.00} races/s on this thread; a race {perRace:0.0} ms: making the run {make / races:0.0} ms, {preFrames / (double)races:0} frames to the start {before / races:0.0} ms, {frames / (double)races:0} race frames {racing / races:0.0} ms ({1000 * racing / frames:0.0} us a frame), closing {close / races:0.0} ms");
+        double perRace = (make + build + before + racing + close) / races;
+        output.WriteLine($"level {level}: {races} races of the built-in player, {races / seconds:0.00} races/s on this thread; a race {perRace:0.0} ms: making the run {make / races:0.0} ms, {buildFrames / (double)races:0} frames of the level's build {build / races:0.0} ms, {(preFrames - buildFrames) / (double)races:0} more frames to the start {before / races:0.0} ms ({1000 * before / (preFrames - buildFrames):0.0} us a frame), {frames / (double)races:0} race frames {racing / races:0.0} ms ({1000 * racing / frames:0.0} us a frame), closing {close / races:0.0} ms");
+        output.WriteLine($"  a race frame, us: {marks.Summary(racing: true)}");
+        output.WriteLine($"  a frame between the build and the start, us: {marks.Summary(racing: false)}");
         // On a shared machine the wall clock also counts the time others held the core; the CPU time does not.
         output.WriteLine($"  by the process's CPU time: {races / cpuSeconds:0.00} races/s, a race {1000 * cpuSeconds / races:0.0} ms");
         output.WriteLine($"  a race allocates {allocated / (double)races / 1e6:0.0} MB; collections {(GC.CollectionCount(0) - collections[0]) / (double)races:0.0}/{(GC.CollectionCount(1) - collections[1]) / (double)races:0.0}/{(GC.CollectionCount(2) - collections[2]) / (double)races:0.0} a race (generations 0/1/2), paused {paused.TotalMilliseconds / races:0.0} ms a race");
@@ -84,7 +95,7 @@ public static class FloorBench
         double framesPerRace = (frames + preFrames) / (double)races;
         output.WriteLine($"the race's Jitter world stepped alone: {floor:0.0} us a step ({contacts / (double)steps:0.0} contacts a step); {framesPerRace:0} steps a race (start and race) = {framesPerRace * floor / 1000:0.0} ms, at most {1e6 / (framesPerRace * floor):0.0} races/s on one core from the physics alone");
         output.WriteLine($"  the same world with Jitter's regular solve (other results, not usable): {1000 * regular / steps:0.0} us a step");
-        output.WriteLine($"  with this run's making, start and closing ({(make + before + close) / races:0.0} ms a race, its steps included) and the step floor for every race frame: at most {1000 / (((make + before + close) / races) + (frames / (double)races * floor / 1000)):0.0} races/s");
+        output.WriteLine($"  with this run's making, start and closing ({(make + build + before + close) / races:0.0} ms a race, its steps included) and the step floor for every race frame: at most {1000 / (((make + build + before + close) / races) + (frames / (double)races * floor / 1000)):0.0} races/s");
     }
 
     private static double StepAlone(int level, int seed, long steps, SolveMode? mode, ref long contacts)
