@@ -6,7 +6,8 @@ namespace Quendrix.Desktop.Rendering;
 /// <summary>
 /// Runs the renderer's warm-up draws behind the loading overlay, one part on each frame that has
 /// nothing left to upload (a frame that uploads and warms would stall); again when new textures or
-/// other shadow settings could call for new shader states.
+/// other shadow settings could call for new shader states. Once all is up and warm, the whole view
+/// is drawn under the overlay on each idle frame, so the first frame shown is a frame like any other.
 /// </summary>
 internal sealed class SceneWarmUp
 {
@@ -51,11 +52,13 @@ internal sealed class SceneWarmUp
 
                     _released = 2;
                 }
-                else if (_released == 2)
+                else
                 {
-                    // After the trim, which would hand back what this frame maps in.
+                    // After the trim, which would hand back what this draw maps in; and again on
+                    // every idle frame until the overlay lifts. Drawn once only, the frames between
+                    // left the rasteriser's memory to other uses, and the first frame shown took it
+                    // back in page faults (4-5 ms more 3D, 1 ms more UI).
                     scene.Warm(engine, WarmPass.Whole);
-                    _released = 3;
                 }
 
                 return;
