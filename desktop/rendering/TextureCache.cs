@@ -56,7 +56,11 @@ internal sealed unsafe class TextureCache : IDisposable
 
             // The driver holds the picture now; one that can make its pixels again lets them go.
             texture.ReleasePixels();
-            id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            id = TextureStorage.Upload(chain, texture.Width, texture.Height, levels);
+            if (id == 0)
+            {
+                id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            }
         }
         finally
         {

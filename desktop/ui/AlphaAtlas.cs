@@ -54,7 +54,12 @@ internal static unsafe class AlphaAtlas
                 alpha[i] = grayAlpha[(2 * i) + 1];
             }
 
-            uint id = Rlgl.LoadTexture(alpha, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, atlas.Mipmaps);
+            uint id = Rendering.TextureStorage.Upload(alpha, atlas.Width, atlas.Height, atlas.Mipmaps, oneChannel: true);
+            if (id == 0)
+            {
+                id = Rlgl.LoadTexture(alpha, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, atlas.Mipmaps);
+            }
+
             if (id == 0)
             {
                 return default;
