@@ -6,7 +6,6 @@ using Quendrix.Platform.Maths;
 using Quendrix.Platform.Rendering;
 using Raylib_cs;
 using Camera = Quendrix.Platform.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Quendrix.Desktop.Rendering;
@@ -37,8 +36,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<int, (Shader Shader, Locations Loc)> _litByTaps = [];
     private readonly Shader _depth;
     private readonly Shader _sky;
-    private RlMaterial _litMaterial;
-    private RlMaterial _depthMaterial;
     private Shader _lit;
     private Locations _loc;
     private ShadowMap? _shadowMap;
@@ -65,11 +62,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _log = log;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
         (_lit, _loc) = LitShader(16, false);
-        _litMaterial.Shader = _lit;
         if (_lit.Id == Rlgl.GetShaderIdDefault() || _depth.Id == Rlgl.GetShaderIdDefault())
         {
             LogShaderFailed(_log);
@@ -111,7 +104,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (shader.Id != _lit.Id)
         {
             (_lit, _loc) = (shader, loc);
-            _litMaterial.Shader = shader;
             _lastUvScale = new Vector2(float.NaN);
             _lastEmission = new Vector3(float.NaN);
             _lastShininess = float.NaN;
@@ -202,10 +194,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
+        var run = new MeshRun(_lit, textured: true);
         foreach (var item in _opaque)
         {
-            DrawLit(item);
+            DrawLit(item, ref run);
         }
+
+        run.End();
 
         if (_warming != WarmPass.Opaque)
         {
@@ -216,10 +211,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            var seeThrough = new MeshRun(_lit, textured: true);
             foreach (var item in _transparent)
             {
-                DrawLit(item);
+                DrawLit(item, ref seeThrough);
             }
+
+            seeThrough.End();
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -285,10 +283,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-
-        // The materials' shaders are unloaded above; only their map arrays remain.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
     }
 
     private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
@@ -536,6 +530,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Color.White);
         Begin3D(view, projection);
+        var run = new MeshRun(_depth, textured: false);
         foreach (var item in _casters)
         {
             // Only what lies inside the light's box can throw a shadow into it.
@@ -562,12 +557,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(0);
             }
 
-            Raylib.DrawMesh(mesh, _depthMaterial, item.Model);
+            run.Draw(mesh, item.Model, 0, Color.White);
             if (item.Mirrored)
             {
                 Rlgl.SetCullFace(1);
             }
         }
+
+        run.End();
 
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -608,12 +605,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void DrawLit(in DrawItem item)
+    private void DrawLit(in DrawItem item, ref MeshRun run)
     {
         var m = item.Material;
-        ref var albedo = ref _litMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        albedo.Color = UiRenderer.ToColor(m.MainColor);
-        albedo.Texture = m.MainTexture is { } t ? Texture(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        uint texture = m.MainTexture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault();
         if (m.TextureScale != _lastUvScale)
         {
             _lastUvScale = m.TextureScale;
@@ -645,7 +640,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetCullFace(1);
         }
 
-        Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+        run.Draw(item.Mesh, item.Model, texture, UiRenderer.ToColor(m.MainColor));
         if (item.Mirrored)
         {
             Rlgl.SetCullFace(0);
