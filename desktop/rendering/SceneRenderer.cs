@@ -54,6 +54,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 _lastEmission = new(float.NaN);
     private float _lastShininess = float.NaN;
     private int _lastReceive = -1;
+    private int _lastTextured = -1;
 
     public SceneRenderer(TextureCache textures, CameraShake shake, ILogger log)
     {
@@ -108,6 +109,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _lastEmission = new Vector3(float.NaN);
             _lastShininess = float.NaN;
             _lastReceive = -1;
+            _lastTextured = -1;
         }
     }
 
@@ -609,6 +611,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var m = item.Material;
         uint texture = m.MainTexture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault();
+        int textured = m.MainTexture is null ? 0 : 1;
+        if (textured != _lastTextured)
+        {
+            _lastTextured = textured;
+            Raylib.SetShaderValue(_lit, _loc.Textured, textured, ShaderUniformDataType.Int);
+        }
         if (m.TextureScale != _lastUvScale)
         {
             _lastUvScale = m.TextureScale;
@@ -687,6 +695,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int ShadowMap { get; } = Raylib.GetShaderLocation(s, "shadowMap");
         public int ShadowsOn { get; } = Raylib.GetShaderLocation(s, "shadowsOn");
         public int ReceiveShadows { get; } = Raylib.GetShaderLocation(s, "receiveShadows");
+        public int Textured { get; } = Raylib.GetShaderLocation(s, "textured");
         public int ShadowStrength { get; } = Raylib.GetShaderLocation(s, "shadowStrength");
         public int ShadowTexel { get; } = Raylib.GetShaderLocation(s, "shadowTexel");
         public int ShadowNormalOffset { get; } = Raylib.GetShaderLocation(s, "shadowNormalOffset");
