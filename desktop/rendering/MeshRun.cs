@@ -5,8 +5,8 @@ namespace Quendrix.Desktop.Rendering;
 
 /// <summary>
 /// A run of meshes drawn with one shader, as raylib's DrawMesh draws each (the same uniforms, the
-/// same matrices worked out the same way), but with the shader, the texture and the colour left
-/// bound from one mesh to the next. DrawMesh unbinds all of it after every mesh, and a software
+/// same matrices worked out the same way), but with the shader and the colour left bound from one
+/// mesh to the next. DrawMesh unbinds all of it after every mesh, and a software
 /// rasteriser sets its whole pipeline up again on each bind, on the thread that draws.
 /// </summary>
 internal unsafe struct MeshRun
@@ -76,8 +76,10 @@ internal unsafe struct MeshRun
             Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
         }
 
-        if (_textured && texture != _texture)
+        if (_textured)
         {
+            // Bound each time (a texture uploaded on its first use mid-run unbinds the slot); binding
+            // the texture that is bound already costs the driver nothing.
             _texture = texture;
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
