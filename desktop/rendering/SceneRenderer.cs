@@ -543,10 +543,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             // And only what throws it into view: the caster swept down the light to the lowest
-            // surface in view, taken whole in one ball.
+            // surface in view.
             // (A sun low on the horizon throws shadows too long to bound this way.)
             float drop = MathF.Max(0f, item.Centre.Y + item.Radius - _lowestReceiver) / MathF.Max(-lz.Y, 1e-3f);
-            if (lz.Y < -0.05f && !_frustum.Sees(item.Centre + (lz * (drop * 0.5f)), item.Radius + (drop * 0.5f)))
+            if (lz.Y < -0.05f && !SweepSeen(item.Centre, item.Radius, lz * drop))
             {
                 continue;
             }
@@ -571,6 +571,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(view, projection);
+    }
+
+    /// <summary>
+    /// Whether the ball at <paramref name="centre"/> swept along <paramref name="sweep"/> reaches into
+    /// view, taken as four balls along it (each as wide as the ball and an eighth of the sweep): a
+    /// track high over the sea throws its shadow a long way, and one ball round all of it reaches
+    /// into view far more often than the shadow does.
+    /// </summary>
+    private bool SweepSeen(Vector3 centre, float radius, Vector3 sweep)
+    {
+        float reach = radius + (sweep.Length() * 0.125f);
+        for (int k = 0; k < 4; k++)
+        {
+            if (_frustum.Sees(centre + (sweep * ((k * 0.25f) + 0.125f)), reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SetFrameUniforms(RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
