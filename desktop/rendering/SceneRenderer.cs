@@ -546,7 +546,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // surface in view.
             // (A sun low on the horizon throws shadows too long to bound this way.)
             float drop = MathF.Max(0f, item.Centre.Y + item.Radius - _lowestReceiver) / MathF.Max(-lz.Y, 1e-3f);
-            if (lz.Y < -0.05f && !SweepSeen(item.Centre, item.Radius, lz * drop))
+            if (lz.Y < -0.05f && !SweepSeen(_frustum, item.Centre, item.Radius, lz * drop))
             {
                 continue;
             }
@@ -579,12 +579,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// track high over the sea throws its shadow a long way, and one ball round all of it reaches
     /// into view far more often than the shadow does.
     /// </summary>
-    private bool SweepSeen(Vector3 centre, float radius, Vector3 sweep)
+    internal static bool SweepSeen(in Frustum frustum, Vector3 centre, float radius, Vector3 sweep)
     {
         float reach = radius + (sweep.Length() * 0.125f);
         for (int k = 0; k < 4; k++)
         {
-            if (_frustum.Sees(centre + (sweep * ((k * 0.25f) + 0.125f)), reach))
+            if (frustum.Sees(centre + (sweep * ((k * 0.25f) + 0.125f)), reach))
             {
                 return true;
             }
@@ -725,7 +725,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The view's six sides, for dropping meshes entirely outside it.</summary>
-    private readonly struct Frustum
+    internal readonly struct Frustum
     {
         private readonly float _tanY;
         private readonly float _tanX;
