@@ -12,6 +12,11 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
 {
     private WindowPlacement _windowed = new(0, 0, options.WindowWidth, options.WindowHeight, false);
     private bool _known;
+    private int _frames;
+
+    // Asking where the window is waits on the X server, which is still taking the last frame's
+    // picture: once a second is enough to know it, and exit and the fullscreen keys ask anyway.
+    private const int TrackEvery = 60;
 
     /// <summary>Raised after a fullscreen key switched the window (true: now fullscreen).</summary>
     public event Action<bool>? Toggled;
@@ -51,16 +56,28 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
         {
             Track();
             Raylib.ToggleBorderlessWindowed();
-            Remember();
+            Save();
             Toggled?.Invoke(IsFullscreen);
             return;
         }
 
-        Track();
+        if (++_frames % TrackEvery == 0)
+        {
+            Track();
+        }
     }
 
     /// <summary>Stores the windowed placement and the fullscreen state (not for a size given on the command line).</summary>
     public void Remember()
+    {
+        if (!options.WindowSizeGiven)
+        {
+            Track();
+            Save();
+        }
+    }
+
+    private void Save()
     {
         if (options.WindowSizeGiven || !_known)
         {

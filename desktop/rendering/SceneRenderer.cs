@@ -6,7 +6,6 @@ using Quendrix.Platform.Maths;
 using Quendrix.Platform.Rendering;
 using Raylib_cs;
 using Camera = Quendrix.Platform.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Quendrix.Desktop.Rendering;
@@ -37,8 +36,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<int, (Shader Shader, Locations Loc)> _litByTaps = [];
     private readonly Shader _depth;
     private readonly Shader _sky;
-    private RlMaterial _litMaterial;
-    private RlMaterial _depthMaterial;
     private Shader _lit;
     private Locations _loc;
     private ShadowMap? _shadowMap;
@@ -58,6 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 _lastEmission = new(float.NaN);
     private float _lastShininess = float.NaN;
     private int _lastReceive = -1;
+    private int _lastTextured = -1;
 
     public SceneRenderer(TextureCache textures, CameraShake shake, ILogger log)
     {
@@ -66,11 +64,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _log = log;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
         (_lit, _loc) = LitShader(16, false);
-        _litMaterial.Shader = _lit;
         if (_lit.Id == Rlgl.GetShaderIdDefault() || _depth.Id == Rlgl.GetShaderIdDefault())
         {
             LogShaderFailed(_log);
@@ -112,11 +106,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (shader.Id != _lit.Id)
         {
             (_lit, _loc) = (shader, loc);
-            _litMaterial.Shader = shader;
             _lastUvScale = new Vector2(float.NaN);
             _lastEmission = new Vector3(float.NaN);
             _lastShininess = float.NaN;
             _lastReceive = -1;
+            _lastTextured = -1;
         }
     }
 
@@ -203,10 +197,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
+        var run = new MeshRun(_lit, textured: true);
         foreach (var item in _opaque)
         {
-            DrawLit(item);
+            DrawLit(item, ref run);
         }
+
+        run.End();
 
         if (_warming != WarmPass.Opaque)
         {
@@ -217,10 +214,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            var seeThrough = new MeshRun(_lit, textured: true);
             foreach (var item in _transparent)
             {
-                DrawLit(item);
+                DrawLit(item, ref seeThrough);
             }
+
+            seeThrough.End();
 
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -286,10 +286,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_sky);
-
-        // The materials' shaders are unloaded above; only their map arrays remain.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
     }
 
     private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
@@ -536,6 +532,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Color.White);
         Begin3D(view, projection);
+        var run = new MeshRun(_depth, textured: false);
         foreach (var item in _casters)
         {
             // Only what lies inside the light's box can throw a shadow into it.
@@ -546,10 +543,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             // And only what throws it into view: the caster swept down the light to the lowest
-            // surface in view, taken whole in one ball.
+            // surface in view.
             // (A sun low on the horizon throws shadows too long to bound this way.)
             float drop = MathF.Max(0f, item.Centre.Y + item.Radius - _lowestReceiver) / MathF.Max(-lz.Y, 1e-3f);
-            if (lz.Y < -0.05f && !_frustum.Sees(item.Centre + (lz * (drop * 0.5f)), item.Radius + (drop * 0.5f)))
+            if (lz.Y < -0.05f && !SweepSeen(_frustum, item.Centre, item.Radius, lz * drop))
             {
                 continue;
             }
@@ -562,16 +559,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(0);
             }
 
-            Raylib.DrawMesh(mesh, _depthMaterial, item.Model);
+            run.Draw(mesh, item.Model, 0, Color.White);
             if (item.Mirrored)
             {
                 Rlgl.SetCullFace(1);
             }
         }
 
+        run.End();
+
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(view, projection);
+    }
+
+    /// <summary>
+    /// Whether the ball at <paramref name="centre"/> swept along <paramref name="sweep"/> reaches into
+    /// view, taken as four balls along it (each as wide as the ball and an eighth of the sweep): a
+    /// track high over the sea throws its shadow a long way, and one ball round all of it reaches
+    /// into view far more often than the shadow does.
+    /// </summary>
+    internal static bool SweepSeen(in Frustum frustum, Vector3 centre, float radius, Vector3 sweep)
+    {
+        float reach = radius + (sweep.Length() * 0.125f);
+        for (int k = 0; k < 4; k++)
+        {
+            if (frustum.Sees(centre + (sweep * ((k * 0.25f) + 0.125f)), reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SetFrameUniforms(RenderSettings settings, Vector3 eye, Vector3 lightDir, Vector3 lightColor, bool shadows, Matrix4x4 lightViewProjection, float texelWorld)
@@ -608,12 +627,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void DrawLit(in DrawItem item)
+    private void DrawLit(in DrawItem item, ref MeshRun run)
     {
         var m = item.Material;
-        ref var albedo = ref _litMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        albedo.Color = UiRenderer.ToColor(m.MainColor);
-        albedo.Texture = m.MainTexture is { } t ? Texture(t) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+        uint texture = m.MainTexture is { } t ? Texture(t).Id : Rlgl.GetTextureIdDefault();
+        int textured = m.MainTexture is null ? 0 : 1;
+        if (textured != _lastTextured)
+        {
+            _lastTextured = textured;
+            Raylib.SetShaderValue(_lit, _loc.Textured, textured, ShaderUniformDataType.Int);
+        }
         if (m.TextureScale != _lastUvScale)
         {
             _lastUvScale = m.TextureScale;
@@ -645,7 +668,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.SetCullFace(1);
         }
 
-        Raylib.DrawMesh(item.Mesh, _litMaterial, item.Model);
+        run.Draw(item.Mesh, item.Model, texture, UiRenderer.ToColor(m.MainColor));
         if (item.Mirrored)
         {
             Rlgl.SetCullFace(0);
@@ -692,6 +715,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int ShadowMap { get; } = Raylib.GetShaderLocation(s, "shadowMap");
         public int ShadowsOn { get; } = Raylib.GetShaderLocation(s, "shadowsOn");
         public int ReceiveShadows { get; } = Raylib.GetShaderLocation(s, "receiveShadows");
+        public int Textured { get; } = Raylib.GetShaderLocation(s, "textured");
         public int ShadowStrength { get; } = Raylib.GetShaderLocation(s, "shadowStrength");
         public int ShadowTexel { get; } = Raylib.GetShaderLocation(s, "shadowTexel");
         public int ShadowNormalOffset { get; } = Raylib.GetShaderLocation(s, "shadowNormalOffset");
@@ -701,7 +725,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The view's six sides, for dropping meshes entirely outside it.</summary>
-    private readonly struct Frustum
+    internal readonly struct Frustum
     {
         private readonly float _tanY;
         private readonly float _tanX;

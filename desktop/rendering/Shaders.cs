@@ -149,6 +149,7 @@ internal static class Shaders
         uniform float shininess;
         uniform int shadowsOn;
         uniform int receiveShadows;
+        uniform int textured;
         uniform float shadowStrength;
         uniform vec2 fogRange;
 
@@ -162,7 +163,13 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * colDiffuse;
+            // An untextured mesh reads the white texel: its colour alone, without the filtered fetch.
+            vec4 base = colDiffuse;
+            if (textured == 1)
+            {
+                base = texture(texture0, fragUV) * colDiffuse;
+            }
+
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(lightDir);
             vec3 toEye = viewPos - fragPos;
