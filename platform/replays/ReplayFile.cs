@@ -213,6 +213,12 @@ public static class ReplayFile
     /// <summary>Reads a replay file; its troubles (missing, unreadable, too large, damaged) come as <see cref="ReplayFormatException"/>.</summary>
     public static Replay Load(string path)
     {
+        // Opening a folder reads as a denied file on some systems; say what it is.
+        if (Directory.Exists(path))
+        {
+            throw new ReplayFormatException("that is a folder, not a replay file");
+        }
+
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -149,9 +149,11 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
-    public void A_missing_file_is_a_clear_error()
+    public void A_missing_file_or_a_folder_is_a_clear_error()
     {
         var ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid().ToString("N"), "x.qreplay")));
         Assert.Contains("no such replay file", ex.Message, StringComparison.Ordinal);
+        ex = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(Path.GetTempPath()));
+        Assert.Contains("a folder, not a replay file", ex.Message, StringComparison.Ordinal);
     }
 }
