@@ -185,14 +185,17 @@ internal sealed partial class DesktopHost
 
         var shake = new CameraShake();
         Engine? running = null;
-        var input = new RaylibInput(() => running?.Ui.FocusedField is not null);
+        using var rawClicks = RawClicks.TryOpen();
+        var edges = new InputEdges(rawClicks);
+        var pacer = new FramePacer(edges);
+        var input = new RaylibInput(edges, () => running?.Ui.FocusedField is not null);
         using var fonts = FontSet.Load(Log, faces);
         using var textures = new TextureCache();
         using var scene = new SceneRenderer(textures, shake, Loggers.CreateLogger("Quendrix.Rendering"));
         var ui = new UiRenderer(fonts, textures);
         scene.AfterClear = () => PanelOcclusion.Write(ui.Commands);
         var adNetwork = new HouseAdNetwork(replay is null ? AdOptions(seed) : new HouseAdOptions { Seed = seed, Offline = true });
-        var ads = new AdPresenter(adNetwork, fonts, textures, _options.Autoplay);
+        var ads = new AdPresenter(adNetwork, fonts, textures, edges, _options.Autoplay);
 
         using var engine = new Engine(new EngineOptions
         {
@@ -331,7 +334,6 @@ internal sealed partial class DesktopHost
 
         var render = (Action)Render;
         bool screenshotOk = true;
-        int frameRate = -1;
         bool focused = Raylib.IsWindowFocused();
         var stats = new FrameStats();
         double? raceClock = null;
@@ -345,8 +347,8 @@ internal sealed partial class DesktopHost
         while (true)
         {
             bool closing = Raylib.WindowShouldClose();
-            window.Frame();
-            float real = Raylib.GetFrameTime();
+            float real = pacer.Begin();
+            window.Frame(edges);
             float delta = _options.Step ?? real;
             elapsed += delta;
             if (frames > 0 && elapsed > _options.StatsAfter)
@@ -355,7 +357,7 @@ internal sealed partial class DesktopHost
                 long allocated = stats.Add(real, steady);
                 if (frameLog is not null)
                 {
-                    // GetFrameTime is the frame just ended: log it with what that frame did.
+                    // The time is the frame just ended's: log it with what that frame did.
                     frameLog.Add(real, engine.Scenes.ActiveName, covered, steady, scene.MeshUploads - meshUploads, textures.Uploads - textureUploads, allocated);
                     meshUploads = scene.MeshUploads;
                     textureUploads = textures.Uploads;
@@ -365,11 +367,7 @@ internal sealed partial class DesktopHost
             bool last = closing || (_options.ExitAfter is { } limit && elapsed >= limit);
 
             int wanted = _options.Uncapped ? 0 : engine.Time.TargetFrameRate;
-            if (wanted != frameRate)
-            {
-                frameRate = wanted;
-                Raylib.SetTargetFPS(frameRate);
-            }
+            pacer.Rate = wanted;
 
             var size = ScreenSize();
             if (size != engine.ScreenSize && playback is null)
@@ -410,7 +408,10 @@ internal sealed partial class DesktopHost
                 nextShot += _options.ScreenshotEvery!.Value;
             }
 
+            // Input is read for this frame: what comes from here on is the next one's.
+            edges.Clear();
             Raylib.EndDrawing();
+            pacer.Wait();
             if (frames == 0)
             {
                 LogFirstFrame(Log, Raylib.GetTime().ToString("0.000", CultureInfo.InvariantCulture));

@@ -49,10 +49,10 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
     }
 
     /// <summary>Once a frame, before input is read: the fullscreen keys, and where the window is.</summary>
-    public void Frame()
+    public void Frame(Input.InputEdges edges)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        if (edges.KeyPressed(KeyboardKey.F11) || (alt && (edges.KeyPressed(KeyboardKey.Enter) || edges.KeyPressed(KeyboardKey.KpEnter))))
         {
             Track();
             Raylib.ToggleBorderlessWindowed();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Quendrix.Desktop.Input;
 using Quendrix.Desktop.Rendering;
 using Quendrix.Desktop.Ui;
 using Quendrix.Game.Scenes.Art;
@@ -17,7 +18,7 @@ namespace Quendrix.Desktop.Ads;
 /// laid out above it), and a full-screen interstitial or rewarded video that takes all input,
 /// pauses and quiets the game behind it, and closes with its button or Escape.
 /// </summary>
-internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, TextureCache textures, bool autoplay)
+internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, TextureCache textures, InputEdges edges, bool autoplay)
 {
     private const float CloseRadius = 58f;
 
@@ -85,19 +86,19 @@ internal sealed unsafe class AdPresenter(HouseAdNetwork network, FontSet fonts, 
         {
             var (centre, radius) = CloseButton(Layout());
             bool over = Vector2.Distance(Raylib.GetMousePosition(), centre) <= radius;
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            if (edges.MousePressed)
             {
                 _pressedClose = over;
             }
 
-            bool clicked = _pressedClose && over && Raylib.IsMouseButtonReleased(MouseButton.Left);
-            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            bool clicked = _pressedClose && over && edges.MouseReleased;
+            if (edges.MouseReleased)
             {
                 _pressedClose = false;
             }
 
             bool auto = autoplay && overlay.Kind == AdKind.Interstitial && overlay.CanClose;
-            if (clicked || auto || Raylib.IsKeyPressed(KeyboardKey.Escape) || Input.RaylibInput.PadBackPressed())
+            if (clicked || auto || edges.KeyPressed(KeyboardKey.Escape) || edges.PadPressed(GamepadButton.MiddleRight) || edges.PadPressed(GamepadButton.RightFaceRight))
             {
                 network.CloseOverlay();
             }

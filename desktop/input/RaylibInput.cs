@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Quendrix.Platform.Input;
 using Raylib_cs;
 
@@ -15,12 +14,14 @@ namespace Quendrix.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private readonly StringBuilder _typed = new();
+    private readonly InputEdges _edges;
     private readonly Func<bool> _textFieldFocused;
 
+    /// <param name="edges">What went down and was typed since the last frame.</param>
     /// <param name="textFieldFocused">Whether a UI text field takes the keyboard now.</param>
-    public RaylibInput(Func<bool>? textFieldFocused = null)
+    public RaylibInput(InputEdges edges, Func<bool>? textFieldFocused = null)
     {
+        _edges = edges;
         _textFieldFocused = textFieldFocused ?? (static () => false);
     }
 
@@ -30,7 +31,7 @@ internal sealed class RaylibInput : IInputSource
     /// </summary>
     public Func<InputSnapshot, InputSnapshot>? Override { get; set; }
 
-    private static void ReadControls(out Controls pressed, out Controls down)
+    private void ReadControls(out Controls pressed, out Controls down)
     {
         pressed = Controls.None;
         down = Controls.None;
@@ -44,26 +45,25 @@ internal sealed class RaylibInput : IInputSource
             down |= Controls.Shift;
         }
 
-        int pad = FirstPad();
-        if (pad < 0)
+        if (_edges.Pad < 0)
         {
             return;
         }
 
-        Button(pad, GamepadButton.RightFaceDown, Controls.PadA, ref pressed, ref down);
-        Button(pad, GamepadButton.RightFaceRight, Controls.PadB, ref pressed, ref down);
-        Button(pad, GamepadButton.MiddleRight, Controls.PadStart, ref pressed, ref down);
-        Button(pad, GamepadButton.RightTrigger2, Controls.PadRightTrigger, ref pressed, ref down);
-        Button(pad, GamepadButton.LeftFaceUp, Controls.PadUp, ref pressed, ref down);
-        Button(pad, GamepadButton.LeftFaceDown, Controls.PadDown, ref pressed, ref down);
-        Button(pad, GamepadButton.LeftFaceLeft, Controls.PadLeft, ref pressed, ref down);
-        Button(pad, GamepadButton.LeftFaceRight, Controls.PadRight, ref pressed, ref down);
+        Button(GamepadButton.RightFaceDown, Controls.PadA, ref pressed, ref down);
+        Button(GamepadButton.RightFaceRight, Controls.PadB, ref pressed, ref down);
+        Button(GamepadButton.MiddleRight, Controls.PadStart, ref pressed, ref down);
+        Button(GamepadButton.RightTrigger2, Controls.PadRightTrigger, ref pressed, ref down);
+        Button(GamepadButton.LeftFaceUp, Controls.PadUp, ref pressed, ref down);
+        Button(GamepadButton.LeftFaceDown, Controls.PadDown, ref pressed, ref down);
+        Button(GamepadButton.LeftFaceLeft, Controls.PadLeft, ref pressed, ref down);
+        Button(GamepadButton.LeftFaceRight, Controls.PadRight, ref pressed, ref down);
     }
 
-    private static void Key(KeyboardKey key, Controls c, ref Controls pressed, ref Controls down)
+    private void Key(KeyboardKey key, Controls c, ref Controls pressed, ref Controls down)
     {
         // Held keys repeat, so a long panel is walked by holding an arrow.
-        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+        if (_edges.KeyPressedOrRepeated(key))
         {
             pressed |= c;
         }
@@ -74,68 +74,34 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    private static void Button(int pad, GamepadButton button, Controls c, ref Controls pressed, ref Controls down)
+    private void Button(GamepadButton button, Controls c, ref Controls pressed, ref Controls down)
     {
-        if (Raylib.IsGamepadButtonPressed(pad, button))
+        if (_edges.PadPressed(button))
         {
             pressed |= c;
         }
 
-        if (Raylib.IsGamepadButtonDown(pad, button))
+        if (_edges.PadDown(button))
         {
             down |= c;
         }
-    }
-
-    /// <summary>The first gamepad's back buttons (Start, B) went down this frame.</summary>
-    public static bool PadBackPressed()
-    {
-        int pad = FirstPad();
-        return pad >= 0 && (Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight));
-    }
-
-    private static int FirstPad()
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            if (Raylib.IsGamepadAvailable(i))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 
     public InputSnapshot Poll()
     {
         bool field = _textFieldFocused();
         bool touching = Raylib.GetTouchPointCount() > 0;
-        bool mouse = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool space = !field && Raylib.IsKeyDown(KeyboardKey.Space);
+        bool mouse = touching || _edges.MouseDown;
+        bool space = !field && _edges.KeyDown(KeyboardKey.Space);
 
         // Space held alone is a hold to roll, not a press on whatever the mouse happens to be over.
         Vector2? position = touching ? Raylib.GetTouchPosition(0) : mouse || !space ? Raylib.GetMousePosition() : null;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool submit = (!alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
-            || (!field && Raylib.IsKeyPressed(KeyboardKey.Space));
+        bool submit = (!alt && (_edges.KeyPressed(KeyboardKey.Enter) || _edges.KeyPressed(KeyboardKey.KpEnter)))
+            || (!field && _edges.KeyPressed(KeyboardKey.Space));
 
-        int backspaces = 0;
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            backspaces = 1;
-        }
-
-        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || (!field && Raylib.IsKeyPressed(KeyboardKey.Backspace));
-
-        _typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c >= 32 && c != 127 && Rune.IsValid(c))
-            {
-                _typed.Append(new Rune(c).ToString());
-            }
-        }
+        int backspaces = _edges.KeyPressedOrRepeated(KeyboardKey.Backspace) ? 1 : 0;
+        bool back = _edges.KeyPressed(KeyboardKey.Escape) || (!field && _edges.KeyPressed(KeyboardKey.Backspace));
 
         var snapshot = new InputSnapshot
         {
@@ -143,7 +109,7 @@ internal sealed class RaylibInput : IInputSource
             PointerPosition = position,
             BackPressed = back,
             SubmitPressed = submit,
-            Text = _typed.Length > 0 ? _typed.ToString() : null,
+            Text = _edges.Typed,
             Backspaces = backspaces,
         };
         ReadControls(out var pressed, out var held);
