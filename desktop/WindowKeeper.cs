@@ -51,7 +51,8 @@ internal sealed class WindowKeeper(ISettingsStore store, DesktopOptions options)
     /// <summary>Once a frame, before input is read: the fullscreen keys, and where the window is.</summary>
     public void Frame(Input.InputEdges edges)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A chord sent at one instant has its Alt already up: held, or pressed since the last frame.
+        bool alt = edges.KeyDown(KeyboardKey.LeftAlt) || edges.KeyDown(KeyboardKey.RightAlt);
         if (edges.KeyPressed(KeyboardKey.F11) || (alt && (edges.KeyPressed(KeyboardKey.Enter) || edges.KeyPressed(KeyboardKey.KpEnter))))
         {
             Track();

@@ -40,7 +40,7 @@ internal sealed class RaylibInput : IInputSource
         Key(KeyboardKey.Down, Controls.Down, ref pressed, ref down);
         Key(KeyboardKey.Left, Controls.Left, ref pressed, ref down);
         Key(KeyboardKey.Right, Controls.Right, ref pressed, ref down);
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+        if (_edges.KeyDown(KeyboardKey.LeftShift) || _edges.KeyDown(KeyboardKey.RightShift))
         {
             down |= Controls.Shift;
         }
@@ -96,7 +96,7 @@ internal sealed class RaylibInput : IInputSource
 
         // Space held alone is a hold to roll, not a press on whatever the mouse happens to be over.
         Vector2? position = touching ? Raylib.GetTouchPosition(0) : mouse || !space ? Raylib.GetMousePosition() : null;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = _edges.KeyDown(KeyboardKey.LeftAlt) || _edges.KeyDown(KeyboardKey.RightAlt);
         bool submit = (!alt && (_edges.KeyPressed(KeyboardKey.Enter) || _edges.KeyPressed(KeyboardKey.KpEnter)))
             || (!field && _edges.KeyPressed(KeyboardKey.Space));
 
