@@ -101,9 +101,11 @@ internal sealed partial class DesktopHost
 
         // Smooth edges are fixed as the window opens. Until the player picks, they follow the renderer,
         // known only once a context exists: the last run's is remembered, and a wrong guess reopens once.
+        // raylib keeps a request for them for the rest of the process, so a window can be reopened
+        // with them but not without: with no renderer remembered (a first start), open without.
         string? lastRenderer = store.HasKey(RendererKey) ? store.GetString(RendererKey) : null;
         bool Antialias(string? renderer) => _options.Antialias && GraphicsQuality.SmoothEdges(store, GlInfo.IsSoftware(renderer));
-        bool antialias = Antialias(lastRenderer);
+        bool antialias = lastRenderer is not null && Antialias(lastRenderer);
         Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, "Quendrix");
         if (!Raylib.IsWindowReady())
@@ -119,11 +121,17 @@ internal sealed partial class DesktopHost
             store.SetString(RendererKey, renderer);
         }
 
-        if (Antialias(renderer) != antialias)
+        if (antialias && !Antialias(renderer))
         {
-            antialias = !antialias;
+            // Another renderer than last time, one that wants none: this run keeps them (see above);
+            // the renderer is remembered, so the next start opens without.
+            LogEdgesKept(Log);
+        }
+        else if (!antialias && Antialias(renderer))
+        {
+            antialias = true;
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, "Quendrix");
             if (!Raylib.IsWindowReady())
             {
@@ -133,7 +141,9 @@ internal sealed partial class DesktopHost
         }
 
         bool software = GlInfo.IsSoftware(renderer);
-        LogRenderer(Log, renderer ?? "unknown", software ? "software: light graphics by default" : "hardware", antialias ? "on" : "off");
+        // What the framebuffer has, not what was asked for.
+        int samples = GlInfo.Samples();
+        LogRenderer(Log, renderer ?? "unknown", software ? "software: light graphics by default" : "hardware", samples < 0 ? (antialias ? "on" : "off") : samples > 1 ? $"on ({samples} samples)" : "off");
 
         var dpi = Raylib.GetWindowScaleDPI();
         LogWindow(Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), dpi.X.ToString("0.##", CultureInfo.InvariantCulture));
@@ -595,6 +605,9 @@ internal sealed partial class DesktopHost
 
     [LoggerMessage(EventId = 109, Level = LogLevel.Information, Message = "Fullscreen {State}")]
     private static partial void LogFullscreen(ILogger log, string state);
+
+    [LoggerMessage(EventId = 152, Level = LogLevel.Information, Message = "Smooth edges stay on for this run: the renderer changed since the last start and wants none")]
+    private static partial void LogEdgesKept(ILogger log);
 
     [LoggerMessage(EventId = 150, Level = LogLevel.Information, Message = "Renderer {Renderer} ({Kind}), smooth edges {Antialias}")]
     private static partial void LogRenderer(ILogger log, string renderer, string kind, string antialias);
