@@ -3,7 +3,8 @@
 # graphics: ROUNDS rounds, each running the game (level 80, built-in player) and then the bare
 # scene back to back, so a busy machine weighs on both alike. Prints each round's medians, their
 # ratio and the median ratio; the closing log lines give the figures.
-# Usage: bench/desktop/ratio.sh [ROUNDS] [low|high] (needs DISPLAY; publish first:
+# Usage: bench/desktop/ratio.sh [ROUNDS] [low|high|default] (default: a first start's own choice;
+#   needs DISPLAY; publish first:
 #   dotnet publish desktop -c Release -r linux-x64 --self-contained false -o /tmp/quendrix-pub)
 set -euo pipefail
 rounds=${1:-5}
@@ -14,7 +15,9 @@ trap 'rm -rf "$data"' EXIT
 median() { grep -o 'frame time median [0-9.]*' | grep -o '[0-9.]*$'; }
 run() {
     rm -rf "$data/d"
-    "$bin" --data-dir "$data/d" --seed 3 --ads none --graphics "$graphics" --uncapped --step 0.02 \
+    local choice=()
+    [ "$graphics" = default ] || choice=(--graphics "$graphics")
+    "$bin" --data-dir "$data/d" --seed 3 --ads none "${choice[@]}" --uncapped --step 0.02 \
         --stats-after 14 --exit-after 24 "$@" 2>/dev/null | median
 }
 ratios=()
