@@ -427,8 +427,8 @@ internal sealed partial class DesktopHost
                 LogFirstFrame(Log, Raylib.GetTime().ToString("0.000", CultureInfo.InvariantCulture));
             }
 
-            textures.EndFrame();
-            scene.EndFrame();
+            textures.EndFrame(engine.Scenes.LoadCount);
+            scene.EndFrame(engine.Scenes.LoadCount);
             if (covered && engine.Scenes.LoadPending)
             {
                 // A full collection now, on a quiet covered frame, so the build's allocations do

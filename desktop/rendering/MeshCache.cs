@@ -42,7 +42,7 @@ internal sealed unsafe class MeshCache : IDisposable
         ? (mesh.VertexCount * 32L) + (mesh.Indices.Length * 2L)
         : mesh.Indices.Length * 32L;
 
-    public void EndFrame() => _cache.EndFrame();
+    public void EndFrame(int scene) => _cache.EndFrame(scene);
 
     /// <summary>How many first uploads were made so far.</summary>
     public int Uploads => _cache.Uploads;

@@ -237,7 +237,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    public void EndFrame() => _meshes.EndFrame();
+    public void EndFrame(int scene) => _meshes.EndFrame(scene);
 
     /// <summary>
     /// Behind the loading overlay: draws the view into one pixel, a part a frame (the shadow map, then

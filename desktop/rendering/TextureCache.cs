@@ -5,8 +5,9 @@ using PlatformTexture = Quendrix.Platform.Rendering.Texture2D;
 namespace Quendrix.Desktop.Rendering;
 
 /// <summary>
-/// Uploads the game's textures once, and again when their version changes. Textures no frame has
-/// used for a while are released, so scene changes do not pile up video memory.
+/// Uploads the game's textures once, and again when their version changes. Textures the scene
+/// shown has not used, and no frame has for a while, are released, so scene changes do not pile
+/// up video memory.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -27,8 +28,8 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Uploads a texture no frame draws yet, while the budget allows.</summary>
     public bool Preload(PlatformTexture texture, UploadBudget budget) => _cache.Preload(texture, budget, Mipmaps.ChainBytes(texture.Width, texture.Height));
 
-    /// <summary>Called once a frame; releases textures unused for a while.</summary>
-    public void EndFrame() => _cache.EndFrame();
+    /// <summary>Called once a frame, with the number of scene loads so far; releases textures the scene shown has not used.</summary>
+    public void EndFrame(int scene) => _cache.EndFrame(scene);
 
     /// <summary>How many first uploads were made so far.</summary>
     public int Uploads => _cache.Uploads;

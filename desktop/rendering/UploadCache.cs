@@ -2,8 +2,9 @@ namespace Quendrix.Desktop.Rendering;
 
 /// <summary>
 /// Keeps the GPU copy of each piece of game data: made on first use, refreshed when the data's
-/// version changes, released when no frame has used it for a while (so scene changes do not pile
-/// up video memory).
+/// version changes, released once no frame of the scene now shown has used it and none has for a
+/// while (so scene changes do not pile up video memory). What the scene shown used stays: a
+/// picture or piece out of sight for a while would otherwise be made and sent again mid-race.
 /// </summary>
 internal sealed class UploadCache<TData, TGpu> : IDisposable
     where TData : class
@@ -17,6 +18,8 @@ internal sealed class UploadCache<TData, TGpu> : IDisposable
     private readonly Func<TData, TGpu, TGpu> _refresh;
     private readonly Action<TGpu> _unload;
     private long _frame;
+    private int _scene = -1;
+    private long _sceneStart;
 
     /// <summary>How many first uploads were made so far (refreshes not counted).</summary>
     public int Uploads { get; private set; }
@@ -75,9 +78,15 @@ internal sealed class UploadCache<TData, TGpu> : IDisposable
         return true;
     }
 
-    /// <summary>Called once a frame.</summary>
-    public void EndFrame()
+    /// <summary>Called once a frame, with the number of scene loads so far.</summary>
+    public void EndFrame(int scene)
     {
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _sceneStart = _frame;
+        }
+
         _frame++;
         if (_frame % ReleaseAfterFrames != 0)
         {
@@ -86,7 +95,7 @@ internal sealed class UploadCache<TData, TGpu> : IDisposable
 
         foreach (var (key, e) in _entries)
         {
-            if (_frame - e.LastUsed > ReleaseAfterFrames)
+            if (e.LastUsed < _sceneStart && _frame - e.LastUsed > ReleaseAfterFrames)
             {
                 _stale.Add(key);
             }

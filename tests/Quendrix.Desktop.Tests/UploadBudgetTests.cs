@@ -68,4 +68,31 @@ public class UploadBudgetTests
         Assert.Equal(2, cache.Get(ahead));
         Assert.Equal(2, cache.Uploads);
     }
+
+    [Fact]
+    public void What_the_scene_shown_used_stays_however_long_unseen_and_goes_once_another_scene_has_not_used_it()
+    {
+        var (cache, uploaded) = FakeCache();
+        var picture = new Piece(10);
+        cache.Get(picture);
+
+        // Out of sight for a minute of the same scene: a mid-race look at it again sends nothing.
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            cache.EndFrame(scene: 1);
+        }
+
+        cache.Get(picture);
+        cache.EndFrame(scene: 1);
+        Assert.Single(uploaded);
+
+        // The next scene never draws it: after a while it is let go, and a later use sends it again.
+        for (int frame = 0; frame < 1300; frame++)
+        {
+            cache.EndFrame(scene: 2);
+        }
+
+        cache.Get(picture);
+        Assert.Equal(2, uploaded.Count);
+    }
 }
