@@ -56,11 +56,13 @@ internal sealed class InputEdges(RawClicks? raw = null)
             }
         }
 
+        // Kept without a string each: a held Space repeats as a typed space all race long.
+        Span<char> units = stackalloc char[2];
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c >= 32 && c != 127 && Rune.IsValid(c))
             {
-                _typed.Append(new Rune(c).ToString());
+                _typed.Append(units[..new Rune(c).EncodeToUtf16(units)]);
             }
         }
 

@@ -109,7 +109,8 @@ internal sealed class RaylibInput : IInputSource
             PointerPosition = position,
             BackPressed = back,
             SubmitPressed = submit,
-            Text = _edges.Typed,
+            // Only a field being typed into reads letters; a held Space repeats as typed spaces all race long.
+            Text = field ? _edges.Typed : null,
             Backspaces = backspaces,
         };
         ReadControls(out var pressed, out var held);
