@@ -396,10 +396,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _casters.Clear();
         _opaque.Clear();
         _transparent.Clear();
-        var objects = engine.Objects;
-        if (objects.Count != _sizedFor)
+        var renderers = engine.MeshRenderers;
+        if (renderers.Count != _sizedFor)
         {
-            SizeLists(objects);
+            SizeLists(renderers);
         }
 
         foreach (var renderer in new ShownMeshRenderers(engine))
@@ -476,24 +476,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Room in the draw lists for every mesh the scene could draw, counted when its objects change:
+    /// Room in the draw lists for every mesh the scene could draw, counted when its renderers change:
     /// a list growing as more of the track comes into view would allocate in a steady race frame.
     /// </summary>
-    private void SizeLists(IReadOnlyList<Quendrix.Platform.Scene.SceneObject> objects)
+    private void SizeLists(IReadOnlyList<MeshRenderer> renderers)
     {
-        _sizedFor = objects.Count;
-        int casters = 0, all = 0;
-        for (int i = 0; i < objects.Count; i++)
+        _sizedFor = renderers.Count;
+        int all = renderers.Count, casters = 0;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var components = objects[i].Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is MeshRenderer renderer)
-                {
-                    all++;
-                    casters += renderer.CastShadows ? 1 : 0;
-                }
-            }
+            casters += renderers[i].CastShadows ? 1 : 0;
         }
 
         // A material can turn see-through and back (a ball fading in): either list may hold any of them.

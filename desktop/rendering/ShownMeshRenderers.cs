@@ -1,56 +1,38 @@
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Rendering;
-using Quendrix.Platform.Scene;
 
 namespace Quendrix.Desktop.Rendering;
 
 /// <summary>
 /// The scene's mesh renderers that would draw: enabled, on a live object that is active, with a
-/// mesh that has triangles. A struct walk, so a frame that goes through them allocates nothing.
+/// mesh that has triangles; in scene order. A struct walk over the engine's renderers (not every
+/// object), so a frame that goes through them allocates nothing.
 /// </summary>
 internal readonly struct ShownMeshRenderers(Engine engine)
 {
-    public Enumerator GetEnumerator() => new(engine.Objects);
+    public Enumerator GetEnumerator() => new(engine.MeshRenderers);
 
-    internal struct Enumerator(IReadOnlyList<SceneObject> objects)
+    internal struct Enumerator(IReadOnlyList<MeshRenderer> renderers)
     {
-        private int _object = -1;
-        private int _component;
-        private IReadOnlyList<Component>? _components;
+        private int _index = -1;
         private MeshRenderer? _current;
 
         public readonly MeshRenderer Current => _current!;
 
         public bool MoveNext()
         {
-            while (true)
+            while (++_index < renderers.Count)
             {
-                if (_components is not null)
+                var renderer = renderers[_index];
+                var o = renderer.Object;
+                if (!o.IsDestroyed && o.ActiveInHierarchy && renderer is { Enabled: true, Mesh.TriangleCount: > 0 })
                 {
-                    while (++_component < _components.Count)
-                    {
-                        if (_components[_component] is MeshRenderer { Enabled: true, Mesh: { TriangleCount: > 0 } } renderer)
-                        {
-                            _current = renderer;
-                            return true;
-                        }
-                    }
-
-                    _components = null;
-                }
-
-                if (++_object >= objects.Count)
-                {
-                    return false;
-                }
-
-                var o = objects[_object];
-                if (!o.IsDestroyed && o.ActiveInHierarchy)
-                {
-                    _components = o.Components;
-                    _component = -1;
+                    _current = renderer;
+                    return true;
                 }
             }
+
+            return false;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendrix.Platform.Rendering;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Loop;
@@ -15,11 +16,27 @@ public sealed partial class Engine
     private List<Component> _pendingFirst = [];
     private List<Component> _firstScratch = [];
     private readonly List<SceneObject> _destroyQueue = [];
+    private readonly SceneOrdered<MeshRenderer> _meshRenderers = new();
+    private readonly SceneOrdered<Camera> _cameras = new();
+    private readonly SceneOrdered<DirectionalLight> _lights = new();
     private int _buildDepth;
     private bool _hasDeadComponents;
 
     /// <summary>Every live object of the scene, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>
+    /// The mesh renderers of the live objects, in the order a walk over <see cref="Objects"/> and
+    /// their components meets them; one destroyed this frame stays (its object says so) until the
+    /// frame's end. Active or not, enabled or not: a drawing pass tests that itself.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers.Items;
+
+    /// <summary>The cameras of the live objects, in scene order, as <see cref="MeshRenderers"/>.</summary>
+    internal IReadOnlyList<Camera> Cameras => _cameras.Items;
+
+    /// <summary>The directional lights of the live objects, in scene order, as <see cref="MeshRenderers"/>.</summary>
+    internal IReadOnlyList<DirectionalLight> Lights => _lights.Items;
 
     /// <summary>
     /// Creates an empty object, optionally under a parent. Inside a template or scene build it joins
@@ -306,6 +323,9 @@ public sealed partial class Engine
 
         _objects.Clear();
         _components.Clear();
+        _meshRenderers.Clear();
+        _cameras.Clear();
+        _lights.Clear();
         _frameHooks.Clear();
         _afterFrameHooks.Clear();
         _pendingFirst.Clear();
@@ -369,6 +389,19 @@ public sealed partial class Engine
     private void Register(Component c)
     {
         _components.Add(c);
+        switch (c)
+        {
+            case MeshRenderer renderer:
+                _meshRenderers.Add(renderer);
+                break;
+            case Camera camera:
+                _cameras.Add(camera);
+                break;
+            case DirectionalLight light:
+                _lights.Add(light);
+                break;
+        }
+
         var hooks = HookTable.For(c.GetType());
         if (hooks.Frame)
         {
@@ -466,6 +499,9 @@ public sealed partial class Engine
             _frameHooks.RemoveAll(static c => c.Destroyed);
             _afterFrameHooks.RemoveAll(static c => c.Destroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
+            _meshRenderers.RemoveDestroyed();
+            _cameras.RemoveDestroyed();
+            _lights.RemoveDestroyed();
         }
     }
 

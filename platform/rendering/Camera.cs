@@ -23,7 +23,7 @@ public sealed class Camera : Component
     public bool Main { get; set; }
 
     /// <summary>The camera the scene is seen through: the first active one marked <see cref="Main"/>, else the first active one; null when none.</summary>
-    public static Camera? Current(Engine engine) => SceneLookup.First<Camera>(engine, IsMain);
+    public static Camera? Current(Engine engine) => SceneLookup.First((engine ?? throw new ArgumentNullException(nameof(engine))).Cameras, IsMain);
 
     private static readonly Func<Camera, bool> IsMain = static c => c.Main;
 

@@ -21,5 +21,5 @@ public sealed class DirectionalLight : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <summary>The first active, enabled light of the scene, or null.</summary>
-    public static DirectionalLight? Current(Engine engine) => SceneLookup.First<DirectionalLight>(engine);
+    public static DirectionalLight? Current(Engine engine) => SceneLookup.First((engine ?? throw new ArgumentNullException(nameof(engine))).Lights);
 }

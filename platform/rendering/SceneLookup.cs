@@ -1,4 +1,3 @@
-using Quendrix.Platform.Loop;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Rendering;
@@ -6,34 +5,29 @@ namespace Quendrix.Platform.Rendering;
 /// <summary>Finding the one camera or light a frame is drawn with, without allocating.</summary>
 internal static class SceneLookup
 {
-    /// <summary>The first enabled <typeparamref name="T"/> on an active object for which <paramref name="preferred"/> holds, else the first enabled one; null when none.</summary>
-    public static T? First<T>(Engine engine, Func<T, bool>? preferred = null)
+    /// <summary>
+    /// Of <paramref name="candidates"/> (in scene order), the first enabled one on an active object
+    /// for which <paramref name="preferred"/> holds, else the first enabled one; null when none.
+    /// </summary>
+    public static T? First<T>(IReadOnlyList<T> candidates, Func<T, bool>? preferred = null)
         where T : Component
     {
-        ArgumentNullException.ThrowIfNull(engine);
         T? first = null;
-        var objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
+            var c = candidates[i];
+            var o = c.Object;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || !c.Enabled)
             {
                 continue;
             }
 
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
+            if (preferred is null || preferred(c))
             {
-                if (components[j] is T { Enabled: true } c)
-                {
-                    if (preferred is null || preferred(c))
-                    {
-                        return c;
-                    }
-
-                    first ??= c;
-                }
+                return c;
             }
+
+            first ??= c;
         }
 
         return first;

@@ -64,6 +64,28 @@ public sealed class MaterialAndCameraTests : IDisposable
         Assert.Same(main, Camera.Current(_host.Engine));
     }
 
+    [Fact]
+    public void Renderers_and_cameras_are_met_in_scene_order_even_when_added_to_an_older_object_later()
+    {
+        var engine = _host.Engine;
+        var older = engine.CreateObject("older");
+        var newer = Piece("newer", new Material());
+        var late = older.AddComponent<MeshRenderer>();
+        var gone = Piece("gone", new Material());
+        Assert.Equal([late, newer, gone], engine.MeshRenderers);
+
+        // A camera added later to the first object is still the first one the scene sees.
+        var second = engine.CreateObject("second").AddComponent<Camera>();
+        var first = older.AddComponent<Camera>();
+        Assert.Same(first, Camera.Current(engine));
+        first.Enabled = false;
+        Assert.Same(second, Camera.Current(engine));
+
+        engine.Destroy(gone.Object);
+        _host.RunFrames(1);
+        Assert.Equal([late, newer], engine.MeshRenderers);
+    }
+
     [Theory]
     [InlineData(0f, 2f, 0f, 10f, true)]    // looking along +Z: +X is on the right
     [InlineData(0f, -2f, 0f, 10f, false)]
