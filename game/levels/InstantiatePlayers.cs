@@ -47,7 +47,7 @@ public sealed partial class InstantiatePlayers : Component
     /// </summary>
     public List<Mesh> ShownLater = [];
 
-    /// <summary>The pictures of <see cref="ShownLater"/>'s objects (the balls' skins, the opponent's picked at random).</summary>
+    /// <summary>The pictures of <see cref="ShownLater"/>'s objects (the balls' skins, the opponent's picked at random), and those the race shows first once it runs.</summary>
     public List<Texture2D> ShownLaterTextures = [];
 
     private readonly List<SceneObject> _placed = [];

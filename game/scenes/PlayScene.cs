@@ -131,6 +131,9 @@ public static partial class PlayScene
 
         builder.ShownLaterTextures.AddRange(builder.AiPlayerTex);
 
+        // The hold hint's hand shows first mid-race, when the ball stands: unpacked and sent up then, it allocated in a race frame.
+        builder.ShownLaterTextures.Add(art.HandIcon());
+
         // On the builder's object, so a test's extension can reach it before anything runs.
         var download = builder.Object.AddComponent<DownloadLevels>();
         download.Water = water;
