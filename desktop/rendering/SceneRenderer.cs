@@ -493,11 +493,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Grow(_opaque, all);
         Grow(_transparent, all);
 
+        // Doubling: a level built piece by piece behind the overlay adds renderers every frame, and
+        // each exact fit was three new arrays, megabytes of garbage over a long level's build.
         static void Grow(List<DrawItem> list, int count)
         {
             if (list.Capacity < count)
             {
-                list.Capacity = count;
+                list.Capacity = Math.Max(count, list.Capacity * 2);
             }
         }
     }
