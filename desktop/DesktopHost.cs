@@ -247,12 +247,19 @@ internal sealed partial class DesktopHost
         input.Override = s => ads.TakesInput ? default : play?.Invoke(ads.Filter(s)) ?? ads.Filter(s);
 
         // The pictures are drawn in code; start on them while the splash shows.
-        _ = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
+        var pictures = Task.Run(Quendrix.Game.Scenes.Art.GameArt.Cache.WarmUp);
         _ = Task.Run(Quendrix.Game.Audio.GameClips.WarmUp);
         // And the physics of a race's first steps, compiled before a race needs it.
         _ = Task.Run(Quendrix.Platform.Physics.PhysicsWarmUp.Run);
         _ = Task.Run(Quendrix.Game.Scenes.PlayScene.WarmUp);
-        _ = Task.Run(Quendrix.Game.Scenes.Kit.KitMeshes.WarmUp);
+        var meshes = Task.Run(Quendrix.Game.Scenes.Kit.KitMeshes.WarmUp);
+        // Drawing the pictures leaves some 30 MB of large buffers behind, which nothing else would
+        // collect before the first level loads: compacted away now, under the splash (about 10 ms).
+        _ = Task.WhenAll(pictures, meshes).ContinueWith(
+            static _ => SystemMemory.CompactManagedHeap(),
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
         // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
         _ = Task.Run(static () =>
         {

@@ -99,13 +99,13 @@ public sealed class ArtCache
 
     public Texture2D Ice() => Get(nameof(Ice), GameArt.Ice);
 
+    /// <summary>Threads the warm-up builds on.</summary>
+    public const int WarmUpWorkers = 4;
+
     /// <summary>
     /// Builds every picture now, spread over the thread pool (each one is independent and comes out the same either
     /// way), so nothing is drawn later in the middle of a frame. Returns how many textures the cache holds.
     /// </summary>
-    /// <summary>Threads the warm-up builds on.</summary>
-    public const int WarmUpWorkers = 4;
-
     public int WarmUp()
     {
         var builds = new List<Action>
