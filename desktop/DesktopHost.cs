@@ -255,11 +255,7 @@ internal sealed partial class DesktopHost
         var meshes = Task.Run(Quendrix.Game.Scenes.Kit.KitMeshes.WarmUp);
         // Drawing the pictures leaves some 30 MB of large buffers behind, which nothing else would
         // collect before the first level loads: compacted away now, under the splash (about 10 ms).
-        _ = Task.WhenAll(pictures, meshes).ContinueWith(
-            static _ => SystemMemory.CompactManagedHeap(),
-            CancellationToken.None,
-            TaskContinuationOptions.None,
-            TaskScheduler.Default);
+        _ = Task.WhenAll(pictures, meshes).ContinueWith(static _ => SystemMemory.CompactManagedHeap(), TaskScheduler.Default);
         // And the rest of the game's code and the physics engine's, before the play scene's build runs it.
         _ = Task.Run(static () =>
         {
