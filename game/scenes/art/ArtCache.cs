@@ -100,7 +100,7 @@ public sealed class ArtCache
     public Texture2D Ice() => Get(nameof(Ice), GameArt.Ice);
 
     /// <summary>Threads the warm-up builds on.</summary>
-    public const int WarmUpWorkers = 4;
+    public const int WarmUpWorkers = 2;
 
     /// <summary>
     /// Builds every picture now, spread over the thread pool (each one is independent and comes out the same either
@@ -135,7 +135,8 @@ public sealed class ArtCache
         PixelBuffers.Release();
         SphereCanvas.ReleaseGrids();
 
-        // Every picture stays only packed until the renderer asks for it: a race shows a dozen of them.
+        // Every picture stays only packed until the renderer asks for it (a race shows a dozen of
+        // them): the skins the previews read were unpacked again.
         foreach (var made in _textures.Values)
         {
             made.Value.ReleasePixels();
@@ -153,8 +154,8 @@ public sealed class ArtCache
         : _textures.GetOrAdd(key, static (_, b) => new Lazy<Texture2D>(() => Packed(b()), LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
 
     /// <summary>
-    /// The same picture, able to let its pixels go: a deflated copy (a few times smaller, and unpacked
-    /// in about a millisecond) makes them again, once the renderer has uploaded them.
+    /// The same picture, kept deflated (a few times smaller): its pixels are unpacked, in about a
+    /// millisecond, when next read (the renderer's upload), and the renderer lets them go again.
     /// </summary>
     private static Texture2D Packed(Texture2D made)
     {
@@ -167,7 +168,12 @@ public sealed class ArtCache
 
         var bytes = packed.ToArray();
         int length = rgba.Length;
-        return new Texture2D(made.Name, made.Width, made.Height, rgba, () => Unpacked(bytes, length));
+        var texture = new Texture2D(made.Name, made.Width, made.Height, rgba, () => Unpacked(bytes, length));
+
+        // Let go now, not when the whole warm-up is done: held till then, every finished picture's
+        // pixels stood in the start's peak together (a preview reading its skin unpacks it again).
+        texture.ReleasePixels();
+        return texture;
     }
 
     private static byte[] Unpacked(byte[] packed, int length)

@@ -11,12 +11,15 @@ namespace Quendrix.Game.Scenes.Art;
 internal static class PixelBuffers
 {
     private const int KeptPerSize = ArtCache.WarmUpWorkers;
-    private static readonly ConcurrentDictionary<int, ConcurrentBag<Vector4[]>> Free = new();
+
+    // A queue, not a bag: a bag keeps each thread's share in that thread's own slots, which still
+    // held megabytes of buffers after Release until its finaliser had run and a later collection.
+    private static readonly ConcurrentDictionary<int, ConcurrentQueue<Vector4[]>> Free = new();
 
     /// <summary>A cleared buffer of <paramref name="length"/> pixels.</summary>
     public static Vector4[] Rent(int length)
     {
-        if (Free.TryGetValue(length, out var bag) && bag.TryTake(out var pixels))
+        if (Free.TryGetValue(length, out var kept) && kept.TryDequeue(out var pixels))
         {
             Array.Clear(pixels);
             return pixels;
@@ -28,10 +31,10 @@ internal static class PixelBuffers
     /// <summary>Hands a buffer back; the caller no longer touches it.</summary>
     public static void Return(Vector4[] pixels)
     {
-        var bag = Free.GetOrAdd(pixels.Length, static _ => []);
-        if (bag.Count < KeptPerSize)
+        var kept = Free.GetOrAdd(pixels.Length, static _ => new ConcurrentQueue<Vector4[]>());
+        if (kept.Count < KeptPerSize)
         {
-            bag.Add(pixels);
+            kept.Enqueue(pixels);
         }
     }
 
