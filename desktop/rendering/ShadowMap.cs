@@ -17,6 +17,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const int WrapS = 0x2802;
     private const int WrapT = 0x2803;
     private const int ClampToEdge = 0x812F;
+    private const int DepthComponent = 0x1902;
+    private const int DepthComponent16 = 0x81A5;
+    private const int DepthComponent24 = 0x81A6;
+    private const int UnsignedShort = 0x1403;
+    private const int UnsignedInt = 0x1405;
 
     private ShadowMap(RenderTexture2D target, int size, bool compared)
     {
@@ -49,8 +54,14 @@ internal sealed unsafe class ShadowMap : IDisposable
 
         Rlgl.EnableFramebuffer(fbo);
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        bool narrow = Respecify(depth, size, DepthComponent16, UnsignedShort);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
+        if (!complete && narrow && Respecify(depth, size, DepthComponent24, UnsignedInt))
+        {
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            complete = Rlgl.FramebufferComplete(fbo);
+        }
         Rlgl.DisableFramebuffer();
         var target = new RenderTexture2D
         {
@@ -69,13 +80,30 @@ internal sealed unsafe class ShadowMap : IDisposable
         return map;
     }
 
+    /// <summary>
+    /// Gives the depth texture 16 bits a texel where rlgl gives 24 (4 bytes a texel in a software
+    /// rasteriser's memory): the light's box is at most a few hundred units deep, so a step is
+    /// millimetres, far under the shadow test's bias, and the map takes half the memory and the
+    /// bandwidth (a 2048 map 8 MB instead of 16).
+    /// </summary>
+    private static bool Respecify(uint depth, int size, int internalFormat, int type)
+    {
+        if (GlCall("glTexImage2D") is not { } fn)
+        {
+            return false;
+        }
+
+        var image = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)fn;
+        Rlgl.EnableTexture(depth);
+        image(Texture2DTarget, 0, internalFormat, size, size, 0, DepthComponent, type, null);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
     private static bool MakeCompared(uint depth)
     {
         // rlgl sets only filters and wrapping; the compare mode is a plain GL 1.0 texture parameter.
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(lib, out nint handle) || !NativeLibrary.TryGetExport(handle, "glTexParameteri", out nint fn))
+        if (GlCall("glTexParameteri") is not { } fn)
         {
             return false;
         }
@@ -90,6 +118,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         parameter(Texture2DTarget, WrapT, ClampToEdge);
         Rlgl.DisableTexture();
         return true;
+    }
+
+    /// <summary>A GL 1.x entry point, exported by the system's GL library itself.</summary>
+    private static nint? GlCall(string name)
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(lib, out nint handle) && NativeLibrary.TryGetExport(handle, name, out nint fn) ? fn : null;
     }
 
     public void Dispose()
