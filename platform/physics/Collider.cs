@@ -71,7 +71,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Whether this bodiless collider has moved and is now swept as a kinematic obstacle.</summary>
-    public bool IsKinematic => OwnBody is { MotionType: MotionType.Kinematic };
+    public bool IsKinematic => OwnBody is not null && Moved;
 
     internal PhysicsWorld? World { get; set; }
 
@@ -90,23 +90,8 @@ public abstract class Collider : Component
 
     internal Vector3 BuiltScale { get; set; }
 
-    /// <summary>
-    /// The transform two up from a swept collider's, and its world pose as of <see cref="AboveVersion"/>:
-    /// a piece turns or slides below a part of the track that stays put, which need not be worked
-    /// out again every step.
-    /// </summary>
-    internal Transform? Above { get; set; }
-
     /// <summary>A swept collider's shapes were filed with room in the tree, and nothing has filed them tight since.</summary>
     internal bool Roomy { get; set; }
-
-    internal long AboveVersion { get; set; }
-
-    internal Matrix4x4 AboveMatrix { get; set; }
-
-    internal Quaternion AboveRotation { get; set; }
-
-    internal Vector3 AboveScale { get; set; }
 
     /// <summary>Placement in the owning body's space when the shapes were made.</summary>
     internal Vector3 BuiltOffset { get; set; }
@@ -133,6 +118,18 @@ public abstract class Collider : Component
 
     /// <summary>A kinematic collider given a velocity for the step under way.</summary>
     internal bool Sweeping { get; set; }
+
+    /// <summary>A bodiless collider that has moved since it joined: swept, or dozing.</summary>
+    internal bool Moved { get; set; }
+
+    /// <summary>A moving collider far from every body, left standing until one comes near.</summary>
+    internal bool Dozing { get; set; }
+
+    /// <summary>A dozing collider's body stands where its transform is, and has since it last moved.</summary>
+    internal bool Parked { get; set; }
+
+    /// <summary>How far its shapes reach from its body's origin, however it turns; 0 until worked out.</summary>
+    internal float Reach { get; set; }
 
     /// <summary>When it joined the world: the steps look at moved colliders in this order.</summary>
     internal long Order { get; set; }

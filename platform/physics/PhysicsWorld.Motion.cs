@@ -168,10 +168,7 @@ public sealed partial class PhysicsWorld
     private void Sweep(Collider c, RigidBody j, float dt)
     {
         var t = c.Tracked;
-        var parent = t.Parent;
-        var above = parent?.Parent;
-        long aboveVersion = above is null ? 0 : ChainVersion(above, null);
-        long v = parent is null ? t.Version : t.Version + parent.Version + aboveVersion;
+        long v = ChainVersion(t, null);
         if (v == c.ChainVersion)
         {
             if (!c.Sweeping)
@@ -194,31 +191,9 @@ public sealed partial class PhysicsWorld
         }
 
         c.ChainVersion = v;
-        Vector3 scale, target;
-        Quaternion targetRotation;
-        if (above is null)
-        {
-            scale = t.LossyScale;
-            target = t.Position;
-            targetRotation = t.Rotation;
-        }
-        else
-        {
-            // The transform's own getters, with what lies above its parent kept from before.
-            if (c.Above != above || c.AboveVersion != aboveVersion)
-            {
-                c.Above = above;
-                c.AboveVersion = aboveVersion;
-                c.AboveMatrix = above.LocalToWorld;
-                c.AboveRotation = above.Rotation;
-                c.AboveScale = above.LossyScale;
-            }
-
-            scale = c.AboveScale * parent!.LocalScale * t.LocalScale;
-            target = Vector3.Transform(t.LocalPosition, parent.LocalMatrix * c.AboveMatrix);
-            targetRotation = Quaternion.Normalize(Quaternion.Normalize(c.AboveRotation * parent.LocalRotation) * t.LocalRotation);
-        }
-
+        var scale = t.LossyScale;
+        var target = t.Position;
+        var targetRotation = t.Rotation;
         if (scale != c.BuiltScale)
         {
             c.ShapeDirty = true;
@@ -247,6 +222,7 @@ public sealed partial class PhysicsWorld
         {
             j.MotionType = MotionType.Kinematic;
             c.Roomy = false;
+            c.Moved = true;
         }
 
         if (Vector3.Distance(target, last) > TeleportDistance)

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!BeginRay(origin, direction, layerMask, includeTriggers))
+        if (!BeginRay(origin, direction, maxDistance, layerMask, includeTriggers))
         {
             return 0;
         }
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = true)
     {
         hit = default;
-        if (!BeginRay(origin, direction, layerMask, includeTriggers))
+        if (!BeginRay(origin, direction, maxDistance, layerMask, includeTriggers))
         {
             return false;
         }
@@ -106,13 +106,14 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         EnsureStructure();
+        SettleDrifting(min, max);
         var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
         var sink = new BoundsSink(results, includeTriggers);
         _world.DynamicTree.Query(ref sink, box);
         return results.Count;
     }
 
-    private bool BeginRay(Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers)
+    private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         float length = direction.Length();
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         _rayOrigin = origin;
         _rayDirection = direction / length;
+        SettleDrifting(origin, _rayDirection, maxDistance);
         _rayMask = layerMask;
         _rayTriggers = includeTriggers;
         return true;

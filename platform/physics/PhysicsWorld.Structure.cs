@@ -118,7 +118,6 @@ public sealed partial class PhysicsWorld
             {
                 // Same owner, other parents: the chain of transforms to watch has changed.
                 c.ChainVersion = -1;
-                c.Above = null;
                 c.Roomy = false;
                 if (c.OwnBody is not null)
                 {
@@ -232,8 +231,10 @@ public sealed partial class PhysicsWorld
                 c.TargetRotation = t.Rotation;
                 c.TargetTime = _observedAt;
                 c.ChainVersion = ChainVersion(t, null);
-                c.Above = null;
                 c.Roomy = false;
+                c.Dozing = false;
+                c.Moved = false;
+                c.Reach = 0f;
 
                 // Placed now, as a look at this step would leave it; looked at again when it moves.
                 c.LookedAt = StepCount;
@@ -285,6 +286,7 @@ public sealed partial class PhysicsWorld
         Unwatch(c);
         c.Parts.Clear();
         c.Sweeping = false;
+        c.Dozing = false;
     }
 
     private static void UpdateMass(PhysicsBody body)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Physics;
@@ -15,6 +18,22 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _riders = [];
 
     private long _joined;
+
+    /// <summary>Where the bodies are this step, each as a ball that holds it and the way it may roll in a step.</summary>
+    private readonly List<(Vector3 Centre, float Radius)> _bodyBalls = new(8);
+
+    /// <summary>
+    /// Gap between a moving collider's reach and every body past which it dozes, and the gap under
+    /// which it wakes. Wider than a step of the fastest ball, a turn of any piece (its reach holds
+    /// it however it turns) and the game's looks ahead of a ball (a few units): nothing can meet a
+    /// dozing collider, so where its body stands does not matter until it wakes.
+    /// </summary>
+    private const float DozeGap = 6f;
+
+    private const float WakeGap = 4f;
+
+    /// <summary>Dozing colliders that moved at the last step, left standing where they were before.</summary>
+    private readonly List<Collider> _drifting = new(64);
 
     /// <summary>The game time the last step saw its transforms at.</summary>
     private double _lastObservedAt;
@@ -115,6 +134,12 @@ public sealed partial class PhysicsWorld
         }
 
         bool refiled = _world.DynamicTree.UpdatedProxyCount != 0;
+        _drifting.Clear();
+        if (looking.Count > 0)
+        {
+            MeasureBodies(dt);
+        }
+
         for (int i = 0; i < looking.Count; i++)
         {
             var c = looking[i];
@@ -130,6 +155,11 @@ public sealed partial class PhysicsWorld
             }
 
             c.LookedAt = StepCount;
+            if (Dozes(c, j))
+            {
+                continue;
+            }
+
             Sweep(c, j, dt);
             if (c.Sweeping)
             {
@@ -146,5 +176,181 @@ public sealed partial class PhysicsWorld
 
         looking.Clear();
         _lastObservedAt = _observedAt;
+    }
+
+    private void MeasureBodies(float dt)
+    {
+        _bodyBalls.Clear();
+        foreach (var body in _bodies)
+        {
+            if (body.Jitter is not { MotionType: MotionType.Dynamic } j || j.Shapes.Count == 0)
+            {
+                continue;
+            }
+
+            var box = j.Shapes[0].WorldBoundingBox;
+            for (int i = 1; i < j.Shapes.Count; i++)
+            {
+                box = JBoundingBox.CreateMerged(box, j.Shapes[i].WorldBoundingBox);
+            }
+
+            var min = box.Min.ToNumerics();
+            var max = box.Max.ToNumerics();
+            float radius = (Vector3.Distance(min, max) * 0.5f) + (j.Velocity.ToNumerics().Length() * dt * 2f);
+            _bodyBalls.Add(((min + max) * 0.5f, radius));
+        }
+    }
+
+    /// <summary>
+    /// A moving collider far from every body stands still as a static piece until a body comes
+    /// near: sweeping it costs the step as much as a ball's whole roll, and far down the track it
+    /// meets nothing. While it moves it is left where it was, its pose of each step kept for the
+    /// queries (see <see cref="SettleDrifting(Vector3, Vector3)"/>); once its transform stops it is
+    /// put where that is. Waking, it stands where its transform is, and sweeps again from its next
+    /// move. True while it dozes.
+    /// </summary>
+    private bool Dozes(Collider c, RigidBody j)
+    {
+        if (!c.Dozing && !c.Sweeping)
+        {
+            return false;
+        }
+
+        var t = c.Tracked;
+        var position = t.Position;
+        if (c.Reach == 0f)
+        {
+            c.Reach = ReachOf(j);
+        }
+
+        if (!c.Dozing)
+        {
+            if (!Far(position, c.Reach + DozeGap))
+            {
+                return false;
+            }
+
+            c.Dozing = true;
+            c.ChainVersion = ChainVersion(t, null);
+            Park(c, j, position, t.Rotation);
+            return true;
+        }
+
+        if (t.LossyScale != c.BuiltScale)
+        {
+            // New shapes, made where the transform is now.
+            c.Dozing = false;
+            c.ShapeDirty = true;
+            _structureDirty = true;
+            return true;
+        }
+
+        long v = ChainVersion(t, null);
+        if (!Far(position, c.Reach + WakeGap))
+        {
+            c.Dozing = false;
+            c.Target = position;
+            c.TargetRotation = t.Rotation;
+            c.TargetTime = _observedAt;
+            c.ChainVersion = v;
+            Park(c, j, position, c.TargetRotation);
+            return false;
+        }
+
+        if (v != c.ChainVersion)
+        {
+            // Looked at again next step, to wake, or to be put in place once it stops.
+            c.ChainVersion = v;
+            c.Parked = false;
+            c.Target = position;
+            c.TargetRotation = t.Rotation;
+            _drifting.Add(c);
+            Queue(c);
+        }
+        else if (!c.Parked)
+        {
+            Park(c, j, position, t.Rotation);
+        }
+
+        return true;
+    }
+
+    /// <summary>Stands a collider's body still at a pose, static and asleep as a fixed piece.</summary>
+    private void Park(Collider c, RigidBody j, Vector3 position, Quaternion rotation)
+    {
+        c.Sweeping = false;
+        c.Roomy = false;
+        c.Parked = true;
+        if (j.MotionType != MotionType.Static)
+        {
+            j.Velocity = JVector.Zero;
+            j.AngularVelocity = JVector.Zero;
+            j.MotionType = MotionType.Static;
+        }
+
+        j.Position = position.ToJitter();
+        j.Orientation = rotation.ToJitter();
+        _world.ForceSleepIsland(j.Island);
+    }
+
+    /// <summary>
+    /// Dozing colliders a ray may meet are put where they stood at the last step first, as a
+    /// sweeping one would be: a query sees every piece where the step saw it, near a ball or not.
+    /// </summary>
+    private void SettleDrifting(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        for (int i = 0; i < _drifting.Count; i++)
+        {
+            var c = _drifting[i];
+            if (c.Dozing && !c.Parked && c.World == this && c.OwnBody is { } j)
+            {
+                float along = Math.Clamp(Vector3.Dot(c.Target - origin, direction), 0f, MathF.Max(maxDistance, 0f));
+                if (Vector3.Distance(origin + (direction * along), c.Target) <= c.Reach)
+                {
+                    Park(c, j, c.Target, c.TargetRotation);
+                }
+            }
+        }
+    }
+
+    /// <summary>The same for a box.</summary>
+    private void SettleDrifting(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < _drifting.Count; i++)
+        {
+            var c = _drifting[i];
+            if (c.Dozing && !c.Parked && c.World == this && c.OwnBody is { } j
+                && Vector3.Distance(Vector3.Clamp(c.Target, min, max), c.Target) <= c.Reach)
+            {
+                Park(c, j, c.Target, c.TargetRotation);
+            }
+        }
+    }
+
+    private bool Far(Vector3 position, float reach)
+    {
+        foreach (var (centre, radius) in _bodyBalls)
+        {
+            if (Vector3.Distance(position, centre) <= reach + radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float ReachOf(RigidBody j)
+    {
+        var position = j.Position;
+        float reach = 0f;
+        var shapes = j.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            reach = MathF.Max(reach, JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length());
+        }
+
+        return reach * 1.001f;
     }
 }

@@ -61,6 +61,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private static readonly System.Reflection.FieldInfo? BodyConnections =
         typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
+    /// <summary>Islands the solver's ordering is sized for: more than the bodies of the largest level.</summary>
+    private const int SolveOrderReserve = 512;
+
+    private static readonly System.Reflection.FieldInfo?[] SolveOrder =
+    [
+        typeof(World).GetField("handleToIsland", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
+        typeof(World).GetField("islandRanges", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
+        typeof(World).GetField("inactivateIslands", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
+    ];
+
     private static readonly System.Reflection.FieldInfo? IslandBodies =
         typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
 
@@ -96,6 +106,7 @@ public sealed partial class PhysicsWorld : IDisposable
         FillArbiterPool();
         PrimeIslandSplit();
         PrimeNarrowPhase();
+        ReserveSolveOrder(_world);
     }
 
     /// <summary>Physics steps taken so far.</summary>
@@ -236,6 +247,24 @@ public sealed partial class PhysicsWorld : IDisposable
     /// bodies joined and parted here, on the thread that makes the world, make them. They come and
     /// go before any body of the scene, so the scene's bodies keep their order.
     /// </summary>
+    /// <summary>
+    /// Each step Jitter orders the awake islands for its solver in a list and a map it keeps,
+    /// grown to the most islands ever awake at once. Moving pieces far from the balls sleep and
+    /// wake through a race, so that most comes mid-race: sized here for every island a level
+    /// holds, no step allocates for it. A Jitter without those fields is left as it is.
+    /// </summary>
+    private static void ReserveSolveOrder(World world)
+    {
+        foreach (var field in SolveOrder)
+        {
+            // A map and a list: both grow to a given size with their EnsureCapacity.
+            if (field?.GetValue(world) is { } kept && kept.GetType().GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
+            {
+                ensure.Invoke(kept, [SolveOrderReserve]);
+            }
+        }
+    }
+
     private void PrimeIslandSplit()
     {
         var a = _world.CreateRigidBody();

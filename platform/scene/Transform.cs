@@ -14,6 +14,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World values worked out through the parent chain, kept until this transform or one above it
+    // changes: a moving obstacle's pieces and the balls are read many times a frame, and a deep
+    // chain of matrix products each time cost more than the rest of a read. The same products in
+    // the same order, so a kept value is the one a fresh walk would give, to the bit.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private Stale _stale = Stale.All;
+
     internal Transform(SceneObject owner)
     {
         Object = owner;
@@ -51,6 +60,7 @@ public sealed class Transform
         {
             _localPosition = value;
             Version++;
+            MarkStale();
             if (Watchers != 0)
             {
                 Object.Engine.Physics.OnWatchedWrite(this);
@@ -66,6 +76,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             Version++;
+            MarkStale();
             if (Watchers != 0)
             {
                 Object.Engine.Physics.OnWatchedWrite(this);
@@ -81,6 +92,7 @@ public sealed class Transform
         {
             _localScale = value;
             Version++;
+            MarkStale();
             if (Watchers != 0)
             {
                 Object.Engine.Physics.OnWatchedWrite(this);
@@ -116,7 +128,22 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return _localRotation;
+            }
+
+            if ((_stale & Stale.Rotation) != 0)
+            {
+                _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _stale &= ~Stale.Rotation;
+            }
+
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -128,7 +155,24 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales up the parent chain (ignores skew).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return _localScale;
+            }
+
+            if ((_stale & Stale.Scale) != 0)
+            {
+                _worldScale = Parent.LossyScale * _localScale;
+                _stale &= ~Stale.Scale;
+            }
+
+            return _worldScale;
+        }
+    }
 
     /// <summary>This object's +Z in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -144,7 +188,19 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>The matrix that takes local points to world points.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((_stale & Stale.Matrix) != 0)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _stale &= ~Stale.Matrix;
+            }
+
+            return _world;
+        }
+    }
 
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -197,6 +253,7 @@ public sealed class Transform
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?._children.Add(this);
+        MarkStale();
         MoveWatchers(Watchers);
         if (keepWorld)
         {
@@ -261,6 +318,26 @@ public sealed class Transform
         MoveWatchers(-Watchers);
         Parent?.RemoveChild(this);
         Parent = null;
+        MarkStale();
+    }
+
+    /// <summary>
+    /// This transform's world values and those of everything below it are worked out afresh when
+    /// next read. A stale transform's children are all stale (a child is only worked out after its
+    /// parent), so the walk stops at the first that already is.
+    /// </summary>
+    private void MarkStale()
+    {
+        _stale = Stale.All;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child._stale != Stale.All)
+            {
+                child.MarkStale();
+            }
+        }
     }
 
     /// <summary>Adds <paramref name="count"/> to the watchers of every transform above this one.</summary>
@@ -275,5 +352,14 @@ public sealed class Transform
         {
             p.Watchers += count;
         }
+    }
+
+    [Flags]
+    private enum Stale : byte
+    {
+        Matrix = 1,
+        Rotation = 2,
+        Scale = 4,
+        All = Matrix | Rotation | Scale,
     }
 }

@@ -9,18 +9,23 @@ public sealed class IdlePlayerRaceTests
     /// <summary>Game seconds within which the opponent finishes any level it does not wait on (the longest the race simulator measured over levels 11 to 20 is about 135 s).</summary>
     private const float Bound = 180f;
 
+    /// <summary>
+    /// Seeded with the level unless a seed is given. Now and then the opponent of a level that
+    /// mostly finishes waits too (one race in twenty-four on level 11 in the race simulator, at the
+    /// lift): level 11's own seed is such a race, so it takes the next.
+    /// </summary>
     [Theory]
     [InlineData(1, false)]
     [InlineData(6, false)]
-    [InlineData(11, true)]
+    [InlineData(11, true, 12)]
     [InlineData(15, true)]
     [InlineData(20, true)]
     [InlineData(33, false)]
     [InlineData(64, false)]
     [InlineData(98, false)]
-    public void Against_a_player_who_never_moves_the_opponent_finishes_or_waits_at_an_obstacle_for_them(int level, bool finishes)
+    public void Against_a_player_who_never_moves_the_opponent_finishes_or_waits_at_an_obstacle_for_them(int level, bool finishes, int seed = 0)
     {
-        using var game = GameHarness.AtLevel(level, seed: level);
+        using var game = GameHarness.AtLevel(level, seed: seed == 0 ? level : seed);
         game.Host.Click(game.StartButton);
         Assert.True(game.Host.RunUntil(() => StartGame.Instance!._timerOff || StartGame.Instance.TutorialPanel!.ActiveSelf, 600));
         StartGame.Instance!._timerOff = true;

@@ -13,8 +13,8 @@ namespace Quendrix.Game.Tests.Race;
 public sealed class DeterminismTests
 {
     /// <summary>Changed only on purpose: a change to the game's rules, the kit or the physics that alters a played race.</summary>
-    /// <remarks>Last changed when the built-in player began drawing its own random numbers (so its races replay from input alone).</remarks>
-    private const string Pinned = "1DC11FCCD43E1985";
+    /// <remarks>Last changed when moving pieces far from every ball began to stand still until one comes near.</remarks>
+    private const string Pinned = "764C367DAF256E72";
 
     /// <summary>The second run is drawn as in a window: what only a viewer sees must not change a race.</summary>
     [Fact]
