@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
 
     private const float WakeGap = 4f;
 
+    /// <summary>How far past its reach at the last step a query looks for a dozing collider that may have moved since.</summary>
+    private const float SettleRoom = 1f;
+
     /// <summary>Dozing colliders that moved at the last step, left standing where they were before.</summary>
     private readonly List<Collider> _drifting = new(64);
 
@@ -204,7 +207,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A moving collider far from every body stands still as a static piece until a body comes
     /// near: sweeping it costs the step as much as a ball's whole roll, and far down the track it
-    /// meets nothing. While it moves it is left where it was, its pose of each step kept for the
+    /// meets nothing. While it moves it is left where it was, its place of each step kept for the
     /// queries (see <see cref="SettleDrifting(Vector3, Vector3)"/>); once its transform stops it is
     /// put where that is. Waking, it stands where its transform is, and sweeps again from its next
     /// move. True while it dozes.
@@ -263,7 +266,6 @@ public sealed partial class PhysicsWorld
             c.ChainVersion = v;
             c.Parked = false;
             c.Target = position;
-            c.TargetRotation = t.Rotation;
             _drifting.Add(c);
             Queue(c);
         }
@@ -294,20 +296,26 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Dozing colliders a ray may meet are put where they stood at the last step first, as a
-    /// sweeping one would be: a query sees every piece where the step saw it, near a ball or not.
+    /// Dozing colliders a query may meet are put where their transforms are first: a query sees
+    /// every piece where it is, near a ball or not. Which may meet it is told by where the last
+    /// step saw each, a frame's move of room around it.
     /// </summary>
     private void SettleDrifting(Vector3 origin, Vector3 direction, float maxDistance)
     {
+        if (float.IsFinite(maxDistance) && NothingToSettle(origin, origin + (direction * MathF.Max(maxDistance, 0f))))
+        {
+            return;
+        }
+
         for (int i = 0; i < _drifting.Count; i++)
         {
             var c = _drifting[i];
-            if (c.Dozing && !c.Parked && c.World == this && c.OwnBody is { } j)
+            if (Drifting(c, out var j))
             {
                 float along = Math.Clamp(Vector3.Dot(c.Target - origin, direction), 0f, MathF.Max(maxDistance, 0f));
-                if (Vector3.Distance(origin + (direction * along), c.Target) <= c.Reach)
+                if (Vector3.Distance(origin + (direction * along), c.Target) <= c.Reach + SettleRoom)
                 {
-                    Park(c, j, c.Target, c.TargetRotation);
+                    Park(c, j, c.Tracked.Position, c.Tracked.Rotation);
                 }
             }
         }
@@ -316,15 +324,51 @@ public sealed partial class PhysicsWorld
     /// <summary>The same for a box.</summary>
     private void SettleDrifting(Vector3 min, Vector3 max)
     {
+        if (NothingToSettle(min, max))
+        {
+            return;
+        }
+
         for (int i = 0; i < _drifting.Count; i++)
         {
             var c = _drifting[i];
-            if (c.Dozing && !c.Parked && c.World == this && c.OwnBody is { } j
-                && Vector3.Distance(Vector3.Clamp(c.Target, min, max), c.Target) <= c.Reach)
+            if (Drifting(c, out var j) && Vector3.Distance(Vector3.Clamp(c.Target, min, max), c.Target) <= c.Reach + SettleRoom)
             {
-                Park(c, j, c.Target, c.TargetRotation);
+                Park(c, j, c.Tracked.Position, c.Tracked.Rotation);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether no dozing collider can be met in the box from <paramref name="a"/> to <paramref name="b"/>:
+    /// none moved, or the box lies near a body, and each stays dozing only past its reach and the
+    /// wake gap from every body. The looks ahead of a ball, the game's queries, never need the walk.
+    /// </summary>
+    private bool NothingToSettle(Vector3 a, Vector3 b)
+    {
+        if (_drifting.Count == 0)
+        {
+            return true;
+        }
+
+        var min = Vector3.Min(a, b);
+        var max = Vector3.Max(a, b);
+        foreach (var (centre, radius) in _bodyBalls)
+        {
+            var farthest = Vector3.Max(Vector3.Abs(min - centre), Vector3.Abs(max - centre));
+            if (farthest.Length() <= radius + WakeGap - SettleRoom)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Drifting(Collider c, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RigidBody? j)
+    {
+        j = c.OwnBody;
+        return c.Dozing && !c.Parked && c.World == this && j is not null;
     }
 
     private bool Far(Vector3 position, float reach)
