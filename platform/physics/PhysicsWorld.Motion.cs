@@ -22,6 +22,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Room a moving piece is filed with in the tree past its reach, each side.</summary>
     private const float PieceRoom = 2f;
 
+    /// <summary>Jitter's own working out of a body's world inertia from its turn, or null where it has none by that name.</summary>
+    private static readonly Action<RigidBody>? WorldInertia =
+        typeof(RigidBody).GetMethod("UpdateWorldInertia", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.CreateDelegate<Action<RigidBody>>();
+
     /// <summary>Places transform-driven bodies, follows moves the game made to physics-driven ones, applies forces.</summary>
     private void PrepareBodies(float dt)
     {
@@ -86,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         if (!SameBits(j.Orientation, orientation))
         {
-            if (j.MotionType != MotionType.Dynamic || j.AllowedMotion != MotionAxes.All)
+            if (j.MotionType != MotionType.Dynamic || (j.AllowedMotion != MotionAxes.All && WorldInertia is null))
             {
                 j.Data.Position = position;
                 j.Orientation = orientation;
@@ -94,10 +99,18 @@ public sealed partial class PhysicsWorld
             }
 
             // What the setter does besides filing the shapes: the world inertia, worked out as
-            // Jitter does, and waking a ball that never sleeps.
+            // Jitter does (by Jitter itself where turning is held to some axes), and waking a
+            // ball that never sleeps.
             j.Data.Orientation = orientation;
-            var turn = JMatrix.CreateFromQuaternion(orientation);
-            JSymmetricMatrix.Transform(j.InverseInertia, turn, out j.Data.InverseInertiaWorld);
+            if (j.AllowedMotion != MotionAxes.All)
+            {
+                WorldInertia!(j);
+            }
+            else
+            {
+                var turn = JMatrix.CreateFromQuaternion(orientation);
+                JSymmetricMatrix.Transform(j.InverseInertia, turn, out j.Data.InverseInertiaWorld);
+            }
         }
 
         j.Data.Position = position;

@@ -23,6 +23,10 @@ public sealed class Transform
     private Vector3 _worldScale;
     private Stale _stale = Stale.All;
 
+    private Vector3 _turnAngles;
+    private Quaternion _turn;
+    private bool _turnKept;
+
     internal Transform(SceneObject owner)
     {
         Object = owner;
@@ -231,7 +235,23 @@ public sealed class Transform
     }
 
     /// <summary>Turns the object by Euler angles (degrees) about its own local axes.</summary>
-    public void RotateSelf(Vector3 eulerDegrees) => LocalRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
+    public void RotateSelf(Vector3 eulerDegrees)
+    {
+        // A spinning piece turns by the same angles every frame: their rotation is kept, not worked out again.
+        if (!SameBits(eulerDegrees, _turnAngles) || !_turnKept)
+        {
+            _turnAngles = eulerDegrees;
+            _turn = Euler.ToQuaternion(eulerDegrees);
+            _turnKept = true;
+        }
+
+        LocalRotation = _localRotation * _turn;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Turns the object by Euler angles (degrees) about its own local axes.</summary>
     public void RotateSelf(float x, float y, float z) => RotateSelf(new Vector3(x, y, z));

@@ -14,6 +14,7 @@ public sealed class WideLayout : Component
     private Placement _tall;
     private bool _isWide;
     private bool _set;
+    private UiElement? _element;
 
     /// <summary>Whether the wide placement is the one in use now.</summary>
     public bool IsWide => _isWide;
@@ -38,7 +39,14 @@ public sealed class WideLayout : Component
     /// <summary>Takes the placement the canvas's shape asks for now.</summary>
     public void Apply()
     {
-        if (!_set || Object.GetComponent<UiElement>() is not { Canvas: { } canvas } element)
+        if (!_set)
+        {
+            return;
+        }
+
+        // Looked up once: every wide element asks after every frame.
+        _element ??= Object.GetComponent<UiElement>();
+        if (_element is not { Canvas: { } canvas } element)
         {
             return;
         }
