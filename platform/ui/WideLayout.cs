@@ -15,6 +15,9 @@ public sealed class WideLayout : Component
     private bool _isWide;
     private bool _set;
     private UiElement? _element;
+    private bool _looked;
+    private Vector2 _lookedScreen;
+    private float _lookedInset;
 
     /// <summary>Whether the wide placement is the one in use now.</summary>
     public bool IsWide => _isWide;
@@ -92,7 +95,22 @@ public sealed class WideLayout : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnAfterFrame() => Apply();
+    protected override void OnAfterFrame()
+    {
+        // A canvas is wide or not by the screen and the strip a banner holds alone; while they
+        // stay, so does the answer (a read of the rectangle still looks for itself).
+        var screen = Engine.ScreenSize;
+        float inset = Engine.Ui.BottomInset;
+        if (_looked && screen == _lookedScreen && inset == _lookedInset)
+        {
+            return;
+        }
+
+        _looked = true;
+        _lookedScreen = screen;
+        _lookedInset = inset;
+        Apply();
+    }
 
     private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 AnchoredPosition)
     {
