@@ -70,7 +70,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Whether this bodiless collider has moved and is now swept as a kinematic obstacle.</summary>
+    /// <summary>Whether this bodiless collider has moved, and so is swept as a kinematic obstacle (or dozes far from every body).</summary>
     public bool IsKinematic => OwnBody is not null && Moved;
 
     internal PhysicsWorld? World { get; set; }

@@ -242,22 +242,17 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Jitter keeps the queues and lists it splits islands with per thread, made and grown by the
-    /// first split the thread runs: in a window, when the ball first leaves a lift. Two throw-away
-    /// bodies joined and parted here, on the thread that makes the world, make them. They come and
-    /// go before any body of the scene, so the scene's bodies keep their order.
-    /// </summary>
-    /// <summary>
-    /// Each step Jitter orders the awake islands for its solver in a list and a map it keeps,
-    /// grown to the most islands ever awake at once. Moving pieces far from the balls sleep and
-    /// wake through a race, so that most comes mid-race: sized here for every island a level
-    /// holds, no step allocates for it. A Jitter without those fields is left as it is.
+    /// Each step Jitter orders the awake islands for its solver in a list and a map it keeps (and
+    /// a stack for those it puts to sleep), grown to the most islands ever awake at once. Moving
+    /// pieces far from the balls sleep and wake through a race, so that most comes mid-race:
+    /// sized here for every island a level holds, no step allocates for it. A Jitter without
+    /// those fields is left as it is.
     /// </summary>
     private static void ReserveSolveOrder(World world)
     {
         foreach (var field in SolveOrder)
         {
-            // A map and a list: both grow to a given size with their EnsureCapacity.
+            // A map, a list and a stack: each grows to a given size with its EnsureCapacity.
             if (field?.GetValue(world) is { } kept && kept.GetType().GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
             {
                 ensure.Invoke(kept, [SolveOrderReserve]);
@@ -265,6 +260,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Jitter keeps the queues and lists it splits islands with per thread, made and grown by the
+    /// first split the thread runs: in a window, when the ball first leaves a lift. Two throw-away
+    /// bodies joined and parted here, on the thread that makes the world, make them. They come and
+    /// go before any body of the scene, so the scene's bodies keep their order.
+    /// </summary>
     private void PrimeIslandSplit()
     {
         var a = _world.CreateRigidBody();

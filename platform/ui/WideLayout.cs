@@ -47,7 +47,7 @@ public sealed class WideLayout : Component
             return;
         }
 
-        // Looked up once: every wide element asks after every frame.
+        // Looked up once, not at every change of the screen and every read of the rectangle.
         _element ??= Object.GetComponent<UiElement>();
         if (_element is not { Canvas: { } canvas } element)
         {
