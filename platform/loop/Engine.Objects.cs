@@ -403,6 +403,7 @@ public sealed partial class Engine
         }
 
         var hooks = HookTable.For(c.GetType());
+        c.HearsTouches = hooks.Touches;
         if (hooks.Frame)
         {
             _frameHooks.Add(c);

@@ -266,7 +266,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Destroyed)
+            if (!c.Destroyed && c.HearsTouches)
             {
                 _engine.Guard(c, arg, hook);
             }

@@ -59,6 +59,9 @@ public abstract class Component
 
     internal bool Destroyed { get; set; }
 
+    /// <summary>Its type has a contact or trigger hook of its own: the others are not called for each contact and trigger.</summary>
+    internal bool HearsTouches { get; set; } = true;
+
     /// <summary>Game time, frame time and time scale.</summary>
     protected GameTime Time => Engine.Time;
 
