@@ -131,6 +131,23 @@ public abstract class Collider : Component
     /// <summary>How far its shapes reach from its body's origin, however it turns; 0 until worked out.</summary>
     internal float Reach { get; set; }
 
+    /// <summary>
+    /// A ball that holds a dozing collider however its parent turns, while nothing else on its
+    /// chain changes (<see cref="BoundKey"/>): the parent's place and the collider's farthest
+    /// reach from it.
+    /// </summary>
+    internal Vector3 BoundCentre { get; set; }
+
+    internal float BoundRadius { get; set; }
+
+    /// <summary>The chain's versions that <see cref="BoundCentre"/> holds for; −1 when it holds for none.</summary>
+    internal long BoundKey { get; set; } = -1;
+
+    /// <summary>Where a dozing collider that moved was at the last step, and how far it may reach from there.</summary>
+    internal Vector3 DriftCentre { get; set; }
+
+    internal float DriftReach { get; set; }
+
     /// <summary>When it joined the world: the steps look at moved colliders in this order.</summary>
     internal long Order { get; set; }
 

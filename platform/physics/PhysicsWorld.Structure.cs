@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
             {
                 // Same owner, other parents: the chain of transforms to watch has changed.
                 c.ChainVersion = -1;
+                c.BoundKey = -1;
                 c.Roomy = false;
                 if (c.OwnBody is not null)
                 {
@@ -235,6 +236,7 @@ public sealed partial class PhysicsWorld
                 c.Dozing = false;
                 c.Moved = false;
                 c.Reach = 0f;
+                c.BoundKey = -1;
 
                 // Placed now, as a look at this step would leave it; looked at again when it moves.
                 c.LookedAt = StepCount;

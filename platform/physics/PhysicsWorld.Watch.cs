@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld
     /// <summary>How far past its reach at the last step a query looks for a dozing collider that may have moved since.</summary>
     private const float SettleRoom = 1f;
 
+    /// <summary>What a dozing collider's bound adds for the rounding of the two places it stands between.</summary>
+    private const float BoundMargin = 0.05f;
+
     /// <summary>Dozing colliders that moved at the last step, left standing where they were before.</summary>
     private readonly List<Collider> _drifting = new(64);
 
@@ -207,9 +210,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A moving collider far from every body stands still as a static piece until a body comes
     /// near: sweeping it costs the step as much as a ball's whole roll, and far down the track it
-    /// meets nothing. While it moves it is left where it was, its place of each step kept for the
-    /// queries (see <see cref="SettleDrifting(Vector3, Vector3)"/>); once its transform stops it is
-    /// put where that is. Waking, it stands where its transform is, and sweeps again from its next
+    /// meets nothing. While it moves it is left where it was, its place of each step (or a ball
+    /// about its turning parent that holds it, see <see cref="KeepBound"/>) kept for the queries
+    /// (see <see cref="SettleDrifting(Vector3, Vector3)"/>); once its transform stops it is put
+    /// where that is. Waking, it stands where its transform is, and sweeps again from its next
     /// move. True while it dozes.
     /// </summary>
     private bool Dozes(Collider c, RigidBody j)
@@ -220,14 +224,15 @@ public sealed partial class PhysicsWorld
         }
 
         var t = c.Tracked;
-        var position = t.Position;
         if (c.Reach == 0f)
         {
             c.Reach = ReachOf(j);
         }
 
+        Vector3 position;
         if (!c.Dozing)
         {
+            position = t.Position;
             if (!Far(position, c.Reach + DozeGap))
             {
                 return false;
@@ -239,6 +244,15 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
+        long v = Versions(t, out long key);
+        if (key >= 0 && c.BoundKey == key && Far(c.BoundCentre, c.BoundRadius + WakeGap))
+        {
+            // Far by its bound alone, so where exactly it is does not matter yet.
+            KeepDozing(c, j, v, c.BoundCentre, c.BoundRadius);
+            return true;
+        }
+
+        position = t.Position;
         if (t.LossyScale != c.BuiltScale)
         {
             // New shapes, made where the transform is now.
@@ -248,7 +262,6 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        long v = ChainVersion(t, null);
         if (!Far(position, c.Reach + WakeGap))
         {
             c.Dozing = false;
@@ -260,21 +273,77 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if (v != c.ChainVersion)
+        KeepDozing(c, j, v, position, c.Reach);
+        KeepBound(c, t, key);
+        return true;
+    }
+
+    /// <summary>A dozing collider still far away: looked at again next step if it moved (to wake, or to be put in place once it stops).</summary>
+    private void KeepDozing(Collider c, RigidBody j, long version, Vector3 centre, float reach)
+    {
+        if (version != c.ChainVersion)
         {
-            // Looked at again next step, to wake, or to be put in place once it stops.
-            c.ChainVersion = v;
+            c.ChainVersion = version;
             c.Parked = false;
-            c.Target = position;
+            c.DriftCentre = centre;
+            c.DriftReach = reach;
             _drifting.Add(c);
             Queue(c);
         }
         else if (!c.Parked)
         {
-            Park(c, j, position, t.Rotation);
+            Park(c, j, c.Tracked.Position, c.Tracked.Rotation);
+        }
+    }
+
+    /// <summary>
+    /// The chain's version sum (as <see cref="ChainVersion"/>) and the versions a collider's bound
+    /// holds for: its own transform's, its parent's save for the parent's turns, and everything
+    /// above (−1 with no parent). A piece whose parent only turns keeps its bound. One walk for both.
+    /// </summary>
+    private static long Versions(Transform t, out long key)
+    {
+        if (t.Parent is not { } parent)
+        {
+            key = -1;
+            return t.Version;
         }
 
-        return true;
+        long above = parent.Parent is { } grand ? ChainVersion(grand, null) : 0;
+        key = t.Version + (long)t.PoseVersion + parent.PoseVersion + above;
+        return t.Version + (long)parent.Version + above;
+    }
+
+    /// <summary>
+    /// A ball about the parent's place that holds the collider's shapes however the parent turns:
+    /// the collider's offset scaled by the parent (a turn keeps its length) and stretched at most by
+    /// what lies above (the size of that matrix bounds it), its shapes' reach, and a margin far
+    /// above the rounding of either place. Only the bodies' own places are then needed to tell it
+    /// is still far, each step it only turned.
+    /// </summary>
+    private static void KeepBound(Collider c, Transform t, long key)
+    {
+        if (t.Parent is not { } parent)
+        {
+            c.BoundKey = -1;
+            return;
+        }
+
+        if (key == c.BoundKey)
+        {
+            return;
+        }
+
+        float stretch = 1f;
+        if (parent.Parent is { } above)
+        {
+            var m = above.LocalToWorld;
+            stretch = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+        }
+
+        c.BoundCentre = parent.Position;
+        c.BoundRadius = c.Reach + ((t.LocalPosition * parent.LocalScale).Length() * stretch) + BoundMargin;
+        c.BoundKey = key;
     }
 
     /// <summary>Stands a collider's body still at a pose, static and asleep as a fixed piece.</summary>
@@ -312,8 +381,8 @@ public sealed partial class PhysicsWorld
             var c = _drifting[i];
             if (Drifting(c, out var j))
             {
-                float along = Math.Clamp(Vector3.Dot(c.Target - origin, direction), 0f, MathF.Max(maxDistance, 0f));
-                if (Vector3.Distance(origin + (direction * along), c.Target) <= c.Reach + SettleRoom)
+                float along = Math.Clamp(Vector3.Dot(c.DriftCentre - origin, direction), 0f, MathF.Max(maxDistance, 0f));
+                if (Vector3.Distance(origin + (direction * along), c.DriftCentre) <= c.DriftReach + SettleRoom)
                 {
                     Park(c, j, c.Tracked.Position, c.Tracked.Rotation);
                 }
@@ -332,7 +401,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _drifting.Count; i++)
         {
             var c = _drifting[i];
-            if (Drifting(c, out var j) && Vector3.Distance(Vector3.Clamp(c.Target, min, max), c.Target) <= c.Reach + SettleRoom)
+            if (Drifting(c, out var j) && Vector3.Distance(Vector3.Clamp(c.DriftCentre, min, max), c.DriftCentre) <= c.DriftReach + SettleRoom)
             {
                 Park(c, j, c.Tracked.Position, c.Tracked.Rotation);
             }

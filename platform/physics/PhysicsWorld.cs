@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IDisposable
         typeof(World).GetField("handleToIsland", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
         typeof(World).GetField("islandRanges", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
         typeof(World).GetField("inactivateIslands", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
+        typeof(World).GetField("islandPool", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic),
     ];
 
     private static readonly System.Reflection.FieldInfo? IslandBodies =
@@ -243,16 +244,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Each step Jitter orders the awake islands for its solver in a list and a map it keeps (and
-    /// a stack for those it puts to sleep), grown to the most islands ever awake at once. Moving
-    /// pieces far from the balls sleep and wake through a race, so that most comes mid-race:
-    /// sized here for every island a level holds, no step allocates for it. A Jitter without
-    /// those fields is left as it is.
+    /// stacks for those it puts to sleep and those it keeps for reuse), grown to the most islands
+    /// ever awake or spare at once. Moving pieces far from the balls sleep and wake through a
+    /// race, so that most comes mid-race: sized here for every island a level holds, no step
+    /// allocates for it. A Jitter without those fields is left as it is.
     /// </summary>
     private static void ReserveSolveOrder(World world)
     {
         foreach (var field in SolveOrder)
         {
-            // A map, a list and a stack: each grows to a given size with its EnsureCapacity.
+            // A map, a list and stacks: each grows to a given size with its EnsureCapacity.
             if (field?.GetValue(world) is { } kept && kept.GetType().GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
             {
                 ensure.Invoke(kept, [SolveOrderReserve]);

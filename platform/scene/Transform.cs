@@ -50,6 +50,9 @@ public sealed class Transform
     /// <summary>Counts changes of this transform's own position, rotation or scale.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Counts changes of its own position or scale, and of its parent: all but its turns.</summary>
+    internal int PoseVersion { get; private set; }
+
     /// <summary>
     /// Bodiless colliders that follow this transform or one below it. A write here tells the
     /// physics world, so a step looks only at colliders that moved, not at every one.
@@ -64,6 +67,7 @@ public sealed class Transform
         {
             _localPosition = value;
             Version++;
+            PoseVersion++;
             MarkStale();
             if (Watchers != 0)
             {
@@ -96,6 +100,7 @@ public sealed class Transform
         {
             _localScale = value;
             Version++;
+            PoseVersion++;
             MarkStale();
             if (Watchers != 0)
             {
@@ -294,6 +299,7 @@ public sealed class Transform
         Parent?.RemoveChild(this);
         Parent = parent;
         parent?._children.Add(this);
+        PoseVersion++;
         MarkStale();
         MoveWatchers(Watchers);
         if (keepWorld)
@@ -359,6 +365,7 @@ public sealed class Transform
         MoveWatchers(-Watchers);
         Parent?.RemoveChild(this);
         Parent = null;
+        PoseVersion++;
         MarkStale();
     }
 

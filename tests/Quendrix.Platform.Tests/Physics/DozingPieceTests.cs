@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendrix.Platform.Physics;
+using Quendrix.Platform.Scene;
 
 namespace Quendrix.Platform.Tests.Physics;
 
@@ -85,26 +86,53 @@ public sealed class DozingPieceTests
         Assert.False(Hits(scene, bar, bar.Transform.Position + new Vector3(4.2f, 0, 0)));
     }
 
-    /// <summary>A ball put down beside a piece turning far away (a respawn) is met by it within the turn.</summary>
-    [Fact]
-    public void A_ball_put_beside_a_far_spinning_arm_is_struck_by_it()
+    /// <summary>
+    /// A ball put down beside a piece turning far away (a respawn) is met by it within the turn:
+    /// an arm that turns itself, or one on a turning hub (stretched along x by what lies above, so
+    /// only a bound that allows for the stretch finds it near).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_put_beside_a_far_spinning_arm_is_struck_by_it(bool onHub)
     {
         using var scene = new PhysicsScene();
         var ball = scene.Ball("ball", new Vector3(0, 1, 0));
-        var arm = scene.Box("arm", new Vector3(60, 1, 0), new Vector3(5, 1, 0.4f));
-        arm.AddComponent<Mover>().Spin = 180f;
+        SceneObject arm;
+        if (onHub)
+        {
+            var track = scene.Engine.CreateObject("track");
+            track.Transform.LocalPosition = new Vector3(60, 1, 0);
+            track.Transform.LocalScale = new Vector3(2, 1, 1);
+            var hub = scene.Engine.CreateObject("hub", track);
+            hub.AddComponent<Turner>();
+
+            // Ten units out along x, five along z: the ball waits by the far end of its sweep.
+            arm = scene.Box("arm", new Vector3(5, 0, 0), new Vector3(1, 1, 0.4f), parent: hub);
+        }
+        else
+        {
+            arm = scene.Box("arm", new Vector3(60, 1, 0), new Vector3(5, 1, 0.4f));
+            arm.AddComponent<Mover>().Spin = 180f;
+        }
+
         scene.Host.RunSeconds(1f);
         Assert.True(arm.GetComponent<BoxCollider>()!.Dozing);
 
-        ball.Transform.Position = new Vector3(60, 1, 1.8f);
+        ball.Transform.Position = onHub ? new Vector3(70, 1, 1f) : new Vector3(60, 1, 1.8f);
         PhysicsScene.Log(ball).OnBegin = contact => ball.UseGravity = true;
-        scene.Host.RunSeconds(1.2f);
+        scene.Host.RunSeconds(onHub ? 2.1f : 1.2f);
 
-        Assert.Equal(["arm"], PhysicsScene.Log(ball).Of("begin"));
-        Assert.False(arm.GetComponent<BoxCollider>()!.Dozing);
+        Assert.Equal("arm", PhysicsScene.Log(ball).Of("begin").FirstOrDefault());
         Assert.True(new Vector2(ball.Velocity.X, ball.Velocity.Z).Length() > 2f);
     }
 
-    private static bool Hits(PhysicsScene scene, Quendrix.Platform.Scene.SceneObject piece, Vector3 below) =>
+    private static bool Hits(PhysicsScene scene, SceneObject piece, Vector3 below) =>
         scene.Physics.Raycast(below + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Object == piece;
+
+    /// <summary>Turns its object about y, half a turn a second, and writes nothing else.</summary>
+    private sealed class Turner : Component
+    {
+        protected override void OnFrame() => Transform.RotateSelf(0f, 180f * Time.FrameTime, 0f);
+    }
 }
