@@ -285,8 +285,7 @@ public sealed partial class PhysicsWorld
 
             if (room.Reach == 0f)
             {
-                var box = shape.WorldBoundingBox;
-                room.Reach = JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length() * 1.001f;
+                room.Reach = TreeRoom.ReachFrom(shape.WorldBoundingBox, position);
             }
 
             TreeRoom.File(tree, shape, part, TreeRoom.Around(position, room.Reach + PieceRoom));

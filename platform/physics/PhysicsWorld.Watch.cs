@@ -460,10 +460,9 @@ public sealed partial class PhysicsWorld
         var shapes = j.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            var box = shapes[i].WorldBoundingBox;
-            reach = MathF.Max(reach, JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length());
+            reach = MathF.Max(reach, TreeRoom.ReachFrom(shapes[i].WorldBoundingBox, position));
         }
 
-        return reach * 1.001f;
+        return reach;
     }
 }

@@ -44,6 +44,10 @@ internal sealed class TreeRoom
     /// <summary><paramref name="box"/> grown by <paramref name="by"/> on every side.</summary>
     public static JBoundingBox Grown(in JBoundingBox box, float by) => new(box.Min - new JVector(by), box.Max + new JVector(by));
 
+    /// <summary>How far <paramref name="box"/> reaches from <paramref name="centre"/> (its farthest corner, and a little), however what it holds turns about that point.</summary>
+    public static float ReachFrom(in JBoundingBox box, in JVector centre) =>
+        JVector.Max(JVector.Abs(box.Min - centre), JVector.Abs(box.Max - centre)).Length() * 1.001f;
+
     /// <summary>The cube of half side <paramref name="reach"/> about <paramref name="centre"/>.</summary>
     public static JBoundingBox Around(in JVector centre, float reach) => new(centre - new JVector(reach), centre + new JVector(reach));
 }
