@@ -180,7 +180,10 @@ internal sealed partial class DesktopHost
 
         Global_Variable._bonusLevelStart = _options.Bonus;
 
-        int seed = replay?.Start.Seed ?? _options.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        // The one place a seed is made from nothing (not the system's crypto generator: it loads OpenSSL).
+#pragma warning disable RS0030
+        int seed = replay?.Start.Seed ?? _options.Seed ?? Random.Shared.Next(int.MaxValue);
+#pragma warning restore RS0030
         LogSeed(Log, seed);
 
         var clock = new SystemClock();

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Extensions.Logging;
+using Quendrix.Platform.Hashing;
 using Quendrix.Platform.Notifications;
 
 namespace Quendrix.Desktop.Notifications;
@@ -36,7 +36,7 @@ internal sealed partial class SystemdReminderWakeups : IReminderWakeups
         ArgumentNullException.ThrowIfNull(command);
         ArgumentOutOfRangeException.ThrowIfZero(command.Count);
         _command = command;
-        _unitPrefix = "quendrix-reminder-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(dataDir)))[..10] + "-";
+        _unitPrefix = "quendrix-reminder-" + Convert.ToHexStringLower(Sha256.Hash(Encoding.UTF8.GetBytes(dataDir)))[..10] + "-";
         _log = log;
         _run = run ?? RunProcess;
     }

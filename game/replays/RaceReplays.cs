@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Security.Cryptography;
 using System.Text;
 using Quendrix.Game.Levels;
 using Quendrix.Game.Racers;
 using Quendrix.Game.State;
+using Quendrix.Platform.Hashing;
 using Quendrix.Platform.Loop;
 using Quendrix.Platform.Replays;
 using Quendrix.Platform.Storage;
@@ -119,7 +119,7 @@ public static class RaceReplays
         return Hash(trace.ToString());
     }
 
-    private static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+    private static string Hash(string text) => Convert.ToHexString(Sha256.Hash(Encoding.UTF8.GetBytes(text)))[..16];
 
     private static void CaptureState(Engine engine, Replay replay)
     {

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
+using Quendrix.Platform.Hashing;
 using Quendrix.Platform.Input;
 
 namespace Quendrix.Platform.Replays;
@@ -34,7 +34,7 @@ public static class ReplayFile
     private static readonly byte[] Magic = "QRPL"u8.ToArray();
     private static readonly byte[] EndMark = "END."u8.ToArray();
     private static readonly UTF8Encoding Utf8 = new(false, true);
-    private const int HashBytes = 32;
+    private const int HashBytes = Sha256.Length;
 
     // Frame flags. A new input field takes the next free bit (and the version goes up).
     private const int PointerDown = 1 << 0;
@@ -65,7 +65,7 @@ public static class ReplayFile
         }
 
         stream.Write(file.GetBuffer().AsSpan(0, (int)file.Length));
-        stream.Write(SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length)));
+        stream.Write(Sha256.Hash(file.GetBuffer().AsSpan(0, (int)file.Length)));
     }
 
     private static void WriteBody(BinaryWriter w, Replay replay)
@@ -173,7 +173,7 @@ public static class ReplayFile
         }
 
         int body = bytes.Length - HashBytes;
-        if (body < 6 || !SHA256.HashData(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
+        if (body < 6 || !Sha256.Hash(bytes.AsSpan(0, body)).AsSpan().SequenceEqual(bytes.AsSpan(body)))
         {
             throw new ReplayFormatException("the replay file is damaged or cut short");
         }
