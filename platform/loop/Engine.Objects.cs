@@ -9,6 +9,8 @@ public sealed partial class Engine
     private static readonly Comparison<Component> ByCreation = static (a, b) => a.Id.CompareTo(b.Id);
 
     private readonly List<SceneObject> _objects = [];
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private long _joined;
     private readonly List<SceneObject> _unborn = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _frameHooks = [];
@@ -155,7 +157,7 @@ public sealed partial class Engine
     /// <summary>The first active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        foreach (var o in WithTag(tag))
         {
             if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
             {
@@ -170,12 +172,73 @@ public sealed partial class Engine
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _objects)
+        foreach (var o in WithTag(tag))
         {
             if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
             {
                 list.Add(o);
             }
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// The objects that may have this tag, in the order they joined: the tag's own list, or every
+    /// object for the default tag (a track holds thousands, and a tag lookup walked them all).
+    /// </summary>
+    private List<SceneObject> WithTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        if (tag == SceneObject.Untagged)
+        {
+            return _objects;
+        }
+
+        return _byTag.TryGetValue(tag, out var list) ? list : [];
+    }
+
+    /// <summary>Files an object that joins the frame loop under its tag.</summary>
+    private void Join(SceneObject o)
+    {
+        o.Born = true;
+        o.Joined = ++_joined;
+        _objects.Add(o);
+        if (o.Tag != SceneObject.Untagged)
+        {
+            Tagged(o.Tag).Add(o);
+        }
+    }
+
+    /// <summary>Moves a joined object from its old tag's list to its new one's, in joining order.</summary>
+    internal void Retag(SceneObject o, string old)
+    {
+        if (old != SceneObject.Untagged && _byTag.TryGetValue(old, out var from))
+        {
+            from.Remove(o);
+        }
+
+        if (o.Tag == SceneObject.Untagged)
+        {
+            return;
+        }
+
+        var to = Tagged(o.Tag);
+        int at = to.Count;
+        while (at > 0 && to[at - 1].Joined > o.Joined)
+        {
+            at--;
+        }
+
+        to.Insert(at, o);
+    }
+
+    private List<SceneObject> Tagged(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list))
+        {
+            list = [];
+            _byTag[tag] = list;
         }
 
         return list;
@@ -322,6 +385,7 @@ public sealed partial class Engine
         }
 
         _objects.Clear();
+        _byTag.Clear();
         _components.Clear();
         _meshRenderers.Clear();
         _cameras.Clear();
@@ -358,8 +422,7 @@ public sealed partial class Engine
         _unborn.Clear();
         foreach (var o in batch)
         {
-            o.Born = true;
-            _objects.Add(o);
+            Join(o);
             foreach (var c in o.Components)
             {
                 Register(c);
@@ -380,11 +443,7 @@ public sealed partial class Engine
         }
     }
 
-    private void Birth(SceneObject o)
-    {
-        o.Born = true;
-        _objects.Add(o);
-    }
+    private void Birth(SceneObject o) => Join(o);
 
     private void Register(Component c)
     {
@@ -500,6 +559,10 @@ public sealed partial class Engine
             _frameHooks.RemoveAll(static c => c.Destroyed);
             _afterFrameHooks.RemoveAll(static c => c.Destroyed);
             _objects.RemoveAll(static o => o.IsDestroyed);
+            foreach (var list in _byTag.Values)
+            {
+                list.RemoveAll(static o => o.IsDestroyed);
+            }
             _meshRenderers.RemoveDestroyed();
             _cameras.RemoveDestroyed();
             _lights.RemoveDestroyed();

@@ -12,6 +12,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private int _layer;
+    private string _tag = Untagged;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -30,8 +31,30 @@ public sealed class SceneObject
     /// <summary>The object's name (child lookups and paths compare it exactly).</summary>
     public string Name { get; set; }
 
+    /// <summary>The tag an object has unless one is set.</summary>
+    public const string Untagged = "Untagged";
+
     /// <summary>The object's tag; "Untagged" unless set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                var old = _tag;
+                _tag = value;
+                if (Born && !IsDestroyed)
+                {
+                    Engine.Retag(this, old);
+                }
+            }
+        }
+    }
+
+    /// <summary>When the object joined the frame loop, counted up: orders it among others with its tag.</summary>
+    internal long Joined { get; set; }
 
     /// <summary>Collision layer index (see <see cref="Engine.Layers"/>).</summary>
     public int Layer

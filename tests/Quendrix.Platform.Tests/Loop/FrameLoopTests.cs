@@ -237,6 +237,40 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_tag_lookup_finds_the_first_joined_object_whatever_order_tags_were_set_in()
+    {
+        var first = Engine.CreateObject("first");
+        var second = Engine.CreateObject("second");
+        var third = Engine.CreateObject("third");
+        third.Tag = "Player";
+        Assert.Same(third, Engine.FindWithTag("Player"));
+
+        // Tagged after joining, an earlier object still comes first; untagged again, it drops out.
+        first.Tag = "Player";
+        second.Tag = "Player";
+        Assert.Same(first, Engine.FindWithTag("Player"));
+        Assert.Equal([first, second, third], Engine.FindAllWithTag("Player"));
+        first.Tag = SceneObject.Untagged;
+        Assert.Same(second, Engine.FindWithTag("Player"));
+        Assert.Contains(first, Engine.FindAllWithTag(SceneObject.Untagged));
+
+        // A template's clone joins with the tag it was made with; a destroyed object is gone at once and after.
+        var template = new Template("tagged", e =>
+        {
+            var o = e.CreateObject("clone");
+            o.Tag = "FinishLine";
+            return o;
+        });
+        var clone = Engine.Instantiate(template);
+        Assert.Same(clone, Engine.FindWithTag("FinishLine"));
+        Engine.DestroyImmediate(second);
+        Assert.Equal([third], Engine.FindAllWithTag("Player"));
+        _host.RunFrames(1);
+        Assert.Same(third, Engine.FindWithTag("Player"));
+        Assert.Null(Engine.FindWithTag("NoSuchTag"));
+    }
+
+    [Fact]
     public void Work_posted_from_another_thread_runs_on_the_loop_in_order()
     {
         var seen = new List<int>();
