@@ -55,12 +55,15 @@ public sealed partial class PhysicsWorld
 
     private void QueueBelow(Transform t)
     {
-        var comps = t.Object.Components;
-        for (int i = 0; i < comps.Count; i++)
+        if (t.OwnWatchers != 0)
         {
-            if (comps[i] is Collider { Watching: true } c && c.World == this && c.Tracked == t)
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                Queue(c);
+                if (comps[i] is Collider { Watching: true } c && c.World == this && c.Tracked == t)
+                {
+                    Queue(c);
+                }
             }
         }
 
@@ -104,6 +107,11 @@ public sealed partial class PhysicsWorld
         }
 
         c.Watching = true;
+        if (c.Tracked is { } own)
+        {
+            own.OwnWatchers++;
+        }
+
         for (var t = c.Tracked; t is not null; t = t.Parent)
         {
             t.Watchers++;
@@ -118,6 +126,11 @@ public sealed partial class PhysicsWorld
         }
 
         c.Watching = false;
+        if (c.Tracked is { } own)
+        {
+            own.OwnWatchers--;
+        }
+
         for (var t = c.Tracked; t is not null; t = t.Parent)
         {
             t.Watchers--;

@@ -59,6 +59,9 @@ public sealed class Transform
     /// </summary>
     internal int Watchers { get; set; }
 
+    /// <summary>Of <see cref="Watchers"/>, those that follow this transform itself: a write walks the components only where there are any.</summary>
+    internal int OwnWatchers { get; set; }
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
