@@ -11,6 +11,9 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private long _joined;
+
+    /// <summary>What a lookup of a tag no object has walks: nothing, and nothing made for it.</summary>
+    private static readonly List<SceneObject> NoObjects = [];
     private readonly List<SceneObject> _unborn = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _frameHooks = [];
@@ -58,7 +61,7 @@ public sealed partial class Engine
         }
         else
         {
-            Birth(obj);
+            Join(obj);
         }
 
         return obj;
@@ -187,15 +190,14 @@ public sealed partial class Engine
     /// The objects that may have this tag, in the order they joined: the tag's own list, or every
     /// object for the default tag (a track holds thousands, and a tag lookup walked them all).
     /// </summary>
-    private List<SceneObject> WithTag(string tag)
+    private List<SceneObject> WithTag(string? tag)
     {
-        ArgumentNullException.ThrowIfNull(tag);
         if (tag == SceneObject.Untagged)
         {
             return _objects;
         }
 
-        return _byTag.TryGetValue(tag, out var list) ? list : [];
+        return tag is not null && _byTag.TryGetValue(tag, out var list) ? list : NoObjects;
     }
 
     /// <summary>Files an object that joins the frame loop under its tag.</summary>
@@ -442,8 +444,6 @@ public sealed partial class Engine
             }
         }
     }
-
-    private void Birth(SceneObject o) => Join(o);
 
     private void Register(Component c)
     {
