@@ -16,7 +16,10 @@ internal static partial class SystemMemory
     /// driver's and the runtime's threads each keep megabytes in theirs. And it keeps what it freed:
     /// a software rasteriser frees and takes back megabytes of bins every frame, and handed back to
     /// the system each time, they came back as page faults (30 000 in a few frames, several ms each).
-    /// Loading's leftovers still go back, trimmed once behind the overlay. Call before any thread starts.
+    /// Loading's leftovers still go back, trimmed once behind the overlay. A block of a megabyte or
+    /// more is mapped alone and goes back when freed: in a race that is only the driver's upload
+    /// buffer, a new one about once a second, which left in the heap split its free space so that
+    /// the fullest views grew it by megabytes. Call before any thread starts.
     /// </summary>
     public static void TuneAllocator()
     {
@@ -29,7 +32,7 @@ internal static partial class SystemMemory
         {
             _ = Mallopt(ArenaMax, 2);
             _ = Mallopt(TrimThreshold, 128 << 20);
-            _ = Mallopt(MmapThreshold, 32 << 20);
+            _ = Mallopt(MmapThreshold, 1 << 20);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
